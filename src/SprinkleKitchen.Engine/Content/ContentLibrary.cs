@@ -1,0 +1,108 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Xml;
+using SprinkleKitchen.Engine.Diagnostics;
+
+namespace SprinkleKitchen.Engine.Content;
+
+/// <summary>
+/// The game's content folder: art (SVG, 100 art units = 1 world unit), sounds (WAV), animation clips and
+/// scenes (JSON). Names are paths under their folder without extension ("cutting/knife"); a name that would
+/// leave the content folder is refused. Sizes and lengths are read from the files' headers once and cached.
+/// </summary>
+public sealed class ContentLibrary
+{
+    private readonly ConcurrentDictionary<string, Vector2> spriteSizes = new();
+    private readonly ConcurrentDictionary<string, float> soundLengths = new();
+    private readonly ConcurrentDictionary<string, bool> reported = new();
+
+    public ContentLibrary(string root, GameLog log)
+    {
+        Root = Path.GetFullPath(root);
+        Log = log;
+    }
+
+    public string Root { get; }
+    public GameLog Log { get; }
+
+    public string ScenesFolder => Path.Combine(Root, "scenes");
+    public string ArtPath(string name) => Resolve("art", name, ".svg");
+    public string SoundPath(string name) => Resolve("audio", name, ".wav");
+    public string ClipPath(string name) => Resolve("clips", name, ".json");
+
+    private string Resolve(string folder, string name, string ext)
+    {
+        var baseDir = Path.Combine(Root, folder);
+        var full = Path.GetFullPath(Path.Combine(baseDir, name + ext));
+        if (!full.StartsWith(baseDir + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new ArgumentException($"content name \"{name}\" leaves the {folder} folder");
+        return full;
+    }
+
+    public bool HasSprite(string name) => SafeExists(() => ArtPath(name));
+    public bool HasSound(string name) => SafeExists(() => SoundPath(name));
+    public bool HasClip(string name) => SafeExists(() => ClipPath(name));
+
+    private static bool SafeExists(Func<string> path)
+    {
+        try { return File.Exists(path()); }
+        catch (ArgumentException) { return false; }
+    }
+
+    /// <summary>The sprite's size in world units; a missing or unreadable file is logged once and sized 1 x 1.</summary>
+    public Vector2 SpriteSize(string name) => spriteSizes.GetOrAdd(name, n =>
+    {
+        try
+        {
+            using var reader = XmlReader.Create(ArtPath(n), new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
+            reader.MoveToContent();
+            var size = ReadSvgSize(reader);
+            if (size is { } s) return s / 100f;
+            Report(n, "has no width/height or viewBox");
+        }
+        catch (Exception ex) when (ex is IOException or XmlException or ArgumentException or UnauthorizedAccessException)
+        {
+            Report(n, ex is FileNotFoundException or DirectoryNotFoundException ? "is missing" : ex.Message);
+        }
+        return Vector2.One;
+    });
+
+    private static Vector2? ReadSvgSize(XmlReader svg)
+    {
+        static float? Num(string? s)
+        {
+            if (string.IsNullOrWhiteSpace(s)) return null;
+            s = s.Trim();
+            if (s.EndsWith("px", StringComparison.Ordinal)) s = s[..^2];
+            return float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : null;
+        }
+        var w = Num(svg.GetAttribute("width"));
+        var h = Num(svg.GetAttribute("height"));
+        if (w is > 0 && h is > 0) return new Vector2(w.Value, h.Value);
+        var vb = svg.GetAttribute("viewBox")?.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
+        if (vb is { Length: 4 } && Num(vb[2]) is float vw && vw > 0 && Num(vb[3]) is float vh && vh > 0) return new Vector2(vw, vh);
+        return null;
+    }
+
+    /// <summary>The sound's length in seconds (from the WAV header); 0 if missing or unreadable.</summary>
+    public float SoundLength(string name) => soundLengths.GetOrAdd(name, n =>
+    {
+        try
+        {
+            using var f = File.OpenRead(SoundPath(n));
+            return WavHeader.Read(f).Seconds;
+        }
+        catch (Exception ex) when (ex is IOException or FormatException or ArgumentException or UnauthorizedAccessException)
+        {
+            Report(n, ex is FileNotFoundException or DirectoryNotFoundException ? "is missing" : ex.Message);
+            return 0f;
+        }
+    });
+
+    public string ReadClipText(string name) => File.ReadAllText(ClipPath(name));
+
+    private void Report(string name, string what)
+    {
+        if (reported.TryAdd(name, true)) Log.Error($"Content \"{name}\" {what}");
+    }
+}

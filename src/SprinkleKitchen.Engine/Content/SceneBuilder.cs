@@ -1,0 +1,80 @@
+using System.Numerics;
+using System.Text.Json;
+using SprinkleKitchen.Engine.Scenes;
+
+namespace SprinkleKitchen.Engine.Content;
+
+/// <summary>
+/// Builds a scene's objects from its file. Values are set as each component is attached; references to
+/// objects and components ("Canvas/NextBtn") are resolved once the whole tree stands. Every wrong type,
+/// field or reference is reported with the file and the object's path, and left unset.
+/// </summary>
+public sealed class SceneBuilder
+{
+    private readonly Runtime runtime;
+    private readonly SceneFile file;
+    private readonly string fileName;
+    private readonly List<(Component Comp, ComponentSpec Spec, string Path)> deferred = new();
+
+    public SceneBuilder(Runtime runtime, SceneFile file, string path)
+    {
+        this.runtime = runtime;
+        this.file = file;
+        fileName = Path.GetFileName(path);
+    }
+
+    public sealed class Result
+    {
+        public List<string> Problems { get; } = new();
+        public List<Behaviour> Behaviours { get; } = new();
+    }
+
+    public Result Build(Scene scene)
+    {
+        var result = new Result();
+        runtime.CurrentSceneBuilt = false;
+        try
+        {
+            foreach (var o in file.Objects) BuildObject(o, null, "", result);
+            var binder = new PropertyBinder(runtime, scene, fileName, result.Problems);
+            foreach (var (comp, spec, path) in deferred) binder.ApplyReferences(comp, spec, path);
+        }
+        finally
+        {
+            runtime.CurrentSceneBuilt = true;
+        }
+        return result;
+    }
+
+    private void BuildObject(ObjectSpec spec, Transform? parent, string parentPath, Result result)
+    {
+        var obj = runtime.CreateObject(spec.Name, parent);
+        var path = parentPath.Length == 0 ? spec.Name : parentPath + "/" + spec.Name;
+        var t = obj.Transform;
+        if (spec.Position is { } p && PropertyBinder.TryVector(p, out var v)) t.LocalPosition = v;
+        if (spec.Rotation is { } r && r.ValueKind == JsonValueKind.Number) t.LocalAngle = r.GetSingle();
+        if (spec.Scale is { } s)
+        {
+            if (s.ValueKind == JsonValueKind.Number) t.LocalScale = new Vector3(s.GetSingle(), s.GetSingle(), 1);
+            else if (PropertyBinder.TryVector(s, out var sv, defaultZ: 1)) t.LocalScale = sv;
+        }
+        if (!spec.Active) obj.SetActive(false);
+
+        var binder = new PropertyBinder(runtime, null, fileName, result.Problems);
+        foreach (var cs in spec.Components)
+        {
+            var type = runtime.Types.Find(cs.Type);
+            if (type is null)
+            {
+                result.Problems.Add($"{fileName}: \"{path}\" names an unknown component type \"{cs.Type}\"");
+                continue;
+            }
+            var comp = (Component)Activator.CreateInstance(type)!;
+            binder.ApplyValues(comp, cs, path);
+            obj.AddComponent(comp);
+            deferred.Add((comp, cs, path));
+            if (comp is Behaviour b) result.Behaviours.Add(b);
+        }
+        foreach (var child in spec.Children) BuildObject(child, t, path, result);
+    }
+}

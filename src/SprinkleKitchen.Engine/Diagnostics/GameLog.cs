@@ -1,0 +1,76 @@
+namespace SprinkleKitchen.Engine.Diagnostics;
+
+public enum LogLevel { Debug, Info, Warning, Error }
+
+/// <summary>A line written to the game's log.</summary>
+public readonly record struct LogLine(LogLevel Level, string Text);
+
+/// <summary>Where log lines go (the console, a file, a test's memory).</summary>
+public interface ILogSink
+{
+    void Write(in LogLine line);
+}
+
+/// <summary>
+/// The game's log: scene loads, faults (with object and method) and the game's own debug lines.
+/// Every line goes to every sink; a sink that throws is dropped so logging never stops the game.
+/// </summary>
+public sealed class GameLog
+{
+    private readonly List<ILogSink> sinks = new();
+
+    public GameLog(params ILogSink[] sinks) => this.sinks.AddRange(sinks);
+
+    public void AddSink(ILogSink sink) => sinks.Add(sink);
+
+    public void Debug(string text) => Write(LogLevel.Debug, text);
+    public void Info(string text) => Write(LogLevel.Info, text);
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    /// <summary>A callback threw: names the object and the method, the frame loop goes on.</summary>
+    public void Fault(string objectName, string method, Exception ex) =>
+        Write(LogLevel.Error, $"Fault in {method} on \"{objectName}\": {ex.GetType().Name}: {ex.Message}");
+
+    public void Write(LogLevel level, string text)
+    {
+        var line = new LogLine(level, text);
+        for (int i = sinks.Count - 1; i >= 0; i--)
+        {
+            try { sinks[i].Write(line); }
+            catch { sinks.RemoveAt(i); }
+        }
+    }
+}
+
+/// <summary>Keeps lines in memory; tests read them, the ad test panel shows them.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    public List<LogLine> Lines { get; } = new();
+    public void Write(in LogLine line) => Lines.Add(line);
+    public bool Contains(string text) => Lines.Exists(l => l.Text == text);
+    public int Count(string text) => Lines.FindAll(l => l.Text == text).Count;
+}
+
+/// <summary>Writes to standard output, one line each, with the level in front.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(in LogLine line) => Console.WriteLine($"[{line.Level}] {line.Text}");
+}
+
+/// <summary>Appends to a log file, flushed per line so a crash loses nothing.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter writer;
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+    }
+
+    public void Write(in LogLine line) =>
+        writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{line.Level}] {line.Text}");
+
+    public void Dispose() => writer.Dispose();
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace SprinkleKitchen.Engine.Input;
+
+/// <summary>
+/// The one primary pointer (the mouse, or the first finger), in pixels of the game's view with the origin at
+/// the bottom-left corner. The host, or a test's scripted pointer, writes it between frames; a press and a
+/// release that both fall inside one frame are both seen.
+/// </summary>
+public sealed class PointerInput
+{
+    public Vector2 Position { get; private set; }
+    public bool IsDown { get; private set; }
+    public bool WentDown { get; private set; }
+    public bool WentUp { get; private set; }
+
+    public void MoveTo(Vector2 position) => Position = position;
+
+    public void Press(Vector2 position)
+    {
+        Position = position;
+        if (IsDown) return;
+        IsDown = true;
+        WentDown = true;
+    }
+
+    public void Release()
+    {
+        if (!IsDown) return;
+        IsDown = false;
+        WentUp = true;
+    }
+
+    internal void EndFrame()
+    {
+        WentDown = false;
+        WentUp = false;
+    }
+}
+
+/// <summary>The back key (Escape on the desktop).</summary>
+public sealed class KeyInput
+{
+    public bool BackDown { get; private set; }
+
+    /// <summary>The back key was let go in this frame.</summary>
+    public bool BackReleased { get; private set; }
+
+    public void SetBack(bool down)
+    {
+        if (BackDown && !down) BackReleased = true;
+        BackDown = down;
+    }
+
+    /// <summary>A whole press and release of the back key before the next frame.</summary>
+    public void TapBack()
+    {
+        BackDown = false;
+        BackReleased = true;
+    }
+
+    internal void EndFrame() => BackReleased = false;
+}

@@ -1,0 +1,72 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace SprinkleKitchen.Engine.Scenes;
+
+/// <summary>
+/// Calls a public method of a behaviour by its name, as delayed invocations, animation events and button
+/// bindings do. Names are resolved once per type and cached. A method takes no argument or one int, float,
+/// string or bool argument.
+/// </summary>
+public static class MethodCalls
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> cache = new();
+
+    public static MethodInfo? Resolve(Type type, string name) =>
+        cache.GetOrAdd((type, name), static key =>
+        {
+            foreach (var m in key.Item1.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance))
+            {
+                if (m.Name != key.Item2 || m.IsGenericMethod) continue;
+                var ps = m.GetParameters();
+                if (ps.Length == 0 || (ps.Length == 1 && IsSimple(ps[0].ParameterType))) return m;
+            }
+            return null;
+        });
+
+    private static bool IsSimple(Type t) => t == typeof(int) || t == typeof(float) || t == typeof(string) || t == typeof(bool);
+
+    /// <summary>True if some behaviour of the object has a method of that name.</summary>
+    public static bool ObjectHasMethod(SceneObject obj, string name)
+    {
+        foreach (var c in obj.Components)
+            if (c is Behaviour && Resolve(c.GetType(), name) is not null) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Calls the method on the behaviour. Returns false if it has no such method. Exceptions are logged as
+    /// faults with the object and method; the caller goes on.
+    /// </summary>
+    public static bool Call(Behaviour target, string name, object? argument = null)
+    {
+        var m = Resolve(target.GetType(), name);
+        if (m is null) return false;
+        var ps = m.GetParameters();
+        object?[]? args = null;
+        if (ps.Length == 1) args = new[] { Convert(argument, ps[0].ParameterType) };
+        try { m.Invoke(target, args); }
+        catch (TargetInvocationException ex) when (ex.InnerException is not null)
+        {
+            target.Runtime.Log.Fault(target.Owner.Path, $"{target.GetType().Name}.{name}", ex.InnerException);
+        }
+        return true;
+    }
+
+    /// <summary>Calls the method on every live behaviour of the object that has it; false if none has it.</summary>
+    public static bool CallOnObject(SceneObject obj, string name, object? argument = null)
+    {
+        bool any = false;
+        for (int i = 0; i < obj.Components.Count; i++)
+            if (obj.Components[i] is Behaviour b && b.IsLive)
+                any |= Call(b, name, argument);
+        return any;
+    }
+
+    private static object? Convert(object? value, Type type)
+    {
+        if (value is null) return type.IsValueType ? Activator.CreateInstance(type) : null;
+        if (type.IsInstanceOfType(value)) return value;
+        return System.Convert.ChangeType(value, type, System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

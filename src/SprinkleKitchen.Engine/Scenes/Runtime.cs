@@ -1,0 +1,201 @@
+using SprinkleKitchen.Engine.Animation;
+using SprinkleKitchen.Engine.Audio;
+using SprinkleKitchen.Engine.Content;
+using SprinkleKitchen.Engine.Diagnostics;
+using SprinkleKitchen.Engine.Graphics;
+using SprinkleKitchen.Engine.Input;
+using SprinkleKitchen.Engine.Particles;
+using SprinkleKitchen.Engine.Physics;
+using SprinkleKitchen.Engine.Storage;
+using SprinkleKitchen.Engine.Tweening;
+
+namespace SprinkleKitchen.Engine.Scenes;
+
+/// <summary>
+/// The running game: the current scene and the kept objects, the clock, input, and every per-frame system.
+/// The host (a window, or a test) calls <see cref="Step"/> once per frame with the frame's duration.
+/// Headless and deterministic: the same steps with the same seed give the same game.
+/// </summary>
+public sealed partial class Runtime
+{
+    /// <summary>Fixed step of the physics (trigger contacts), in seconds.</summary>
+    public const float FixedStep = 0.02f;
+
+    private readonly List<SceneObject> keptRoots = new();
+    private readonly List<Component> toDestroy = new();
+    private readonly List<SceneObject> objectsToDestroy = new();
+    private readonly List<Behaviour> frameList = new();
+    private float physicsTime;
+    private int requestedScene = -1;
+
+    public Runtime(RuntimeOptions options)
+    {
+        Options = options;
+        Log = options.Log;
+        Prefs = options.Prefs;
+        Random = options.Random;
+        Content = options.Content;
+        Audio = new AudioSystem(options.AudioOutput ?? new SilentAudioOutput(), Content, Log);
+        Platform = options.Platform ?? new HeadlessPlatform();
+        Scenes = options.Scenes;
+        Types = options.Types;
+        Tweens = new TweenRunner(Log);
+        Pointer = new PointerInput();
+        Keys = new KeyInput();
+        Router = new PointerRouter(this);
+        Physics = new Physics2D(this);
+        Animators = new AnimatorSystem(this);
+        Particles = new ParticleSystems();
+        Render = new RenderQueue(this);
+    }
+
+    public RuntimeOptions Options { get; }
+    public GameLog Log { get; }
+    public PreferenceStore Prefs { get; }
+    public GameRandom Random { get; }
+    public ContentLibrary Content { get; }
+    public AudioSystem Audio { get; }
+    public IPlatform Platform { get; }
+    public SceneTable Scenes { get; }
+    public ComponentTypes Types { get; }
+    public TweenRunner Tweens { get; }
+    public DelayedCalls DelayedCalls { get; } = new();
+    public PointerInput Pointer { get; }
+    public KeyInput Keys { get; }
+    public PointerRouter Router { get; }
+    public Physics2D Physics { get; }
+    public AnimatorSystem Animators { get; }
+    public ParticleSystems Particles { get; }
+    public RenderQueue Render { get; }
+    public Camera Camera { get; } = new();
+
+    /// <summary>The live behaviours of every loaded object (kept ones included).</summary>
+    internal List<Behaviour> Behaviours { get; } = new();
+
+    public Scene? CurrentScene { get; private set; }
+    public IReadOnlyList<SceneObject> KeptRoots => keptRoots;
+
+    /// <summary>Seconds since the runtime started (sum of frame durations).</summary>
+    public float Time { get; private set; }
+
+    /// <summary>Duration of the frame being run.</summary>
+    public float DeltaTime { get; private set; }
+
+    public int FrameCount { get; private set; }
+
+    /// <summary>The scene load asked for in this frame, or -1.</summary>
+    public int PendingSceneLoad => requestedScene;
+
+    /// <summary>Size of the game's view in pixels (the letterboxed area of the window).</summary>
+    public int ScreenWidth { get; set; } = 1200;
+    public int ScreenHeight { get; set; } = 800;
+
+    /// <summary>While set (a full-screen advertisement is up), the game below receives no pointer input.</summary>
+    public bool PointerBlocked { get; set; }
+
+    /// <summary>Asks to load a scene at the end of this frame. A later request in the same frame wins.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (requestedScene >= 0 && requestedScene != buildIndex)
+            Log.Info($"Scene load {requestedScene} replaced by {buildIndex} in the same frame");
+        requestedScene = buildIndex;
+    }
+
+    /// <summary>Loads a scene now (at start-up, or from a test between frames).</summary>
+    public bool LoadSceneNow(int buildIndex)
+    {
+        requestedScene = -1;
+        if (!Scenes.TryGetPath(buildIndex, out var path) || !File.Exists(path))
+        {
+            Log.Error($"Scene build index {buildIndex} has no scene file ({(path.Length > 0 ? path : "not in the scene table")}); "
+                      + (CurrentScene is null ? "no scene is running" : $"staying in scene {CurrentScene.BuildIndex}"));
+            return false;
+        }
+        SceneFile file;
+        try { file = SceneFile.Read(path); }
+        catch (Exception ex)
+        {
+            Log.Error($"Scene file {path} cannot be read: {ex.Message}; "
+                      + (CurrentScene is null ? "no scene is running" : $"staying in scene {CurrentScene.BuildIndex}"));
+            return false;
+        }
+        UnloadCurrentScene();
+        var scene = new Scene(buildIndex, file.Name);
+        CurrentScene = scene;
+        var built = new SceneBuilder(this, file, path).Build(scene);
+        foreach (var problem in built.Problems) Log.Error(problem);
+        Log.Info($"Loaded scene {buildIndex} \"{scene.Name}\" (build index {buildIndex})");
+        foreach (var b in built.Behaviours)
+            if (!b.IsDestroying && !b.Owner.IsDestroying) SafeCall(b, nameof(Behaviour.OnCreated), static x => x.OnCreated());
+        return true;
+    }
+
+    /// <summary>Runs one frame. The order is fixed; <see cref="Behaviour"/> documents it.</summary>
+    public void Step(float dt)
+    {
+        DeltaTime = dt;
+        Time += dt;
+        FrameCount++;
+        RunPendingStarts();
+
+        physicsTime += dt;
+        int steps = 0;
+        while (physicsTime >= FixedStep && steps < 10)
+        {
+            physicsTime -= FixedStep;
+            Physics.Step();
+            steps++;
+        }
+        if (steps == 10) physicsTime = 0;
+
+        Router.Process();
+
+        frameList.Clear();
+        frameList.AddRange(Behaviours);
+        foreach (var b in frameList)
+            if (b.Started && b.IsLive) SafeFrame(b, dt);
+
+        DelayedCalls.Update(dt);
+        Tweens.Update(dt);
+        Animators.Update(dt);
+        Particles.Update(dt, Random);
+        Audio.Update(dt);
+
+        EndOfFrame();
+    }
+
+    private void RunPendingStarts()
+    {
+        if (Behaviours.Count == 0) return;
+        frameList.Clear();
+        foreach (var b in Behaviours)
+            if (!b.Started && b.IsLive) frameList.Add(b);
+        foreach (var b in frameList)
+        {
+            if (b.Started || !b.IsLive) continue;
+            b.Started = true;
+            SafeCall(b, nameof(Behaviour.OnSceneStart), static x => x.OnSceneStart());
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        Pointer.EndFrame();
+        Keys.EndFrame();
+        FlushDestroyed();
+        Prefs.FlushIfDue(Time);
+        if (requestedScene >= 0) LoadSceneNow(requestedScene);
+    }
+
+    internal void SafeCall(Behaviour b, string method, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception ex) { Log.Fault(b.Owner.Path, $"{b.GetType().Name}.{method}", ex); }
+    }
+
+    private void SafeFrame(Behaviour b, float dt)
+    {
+        try { b.OnFrame(dt); }
+        catch (Exception ex) { Log.Fault(b.Owner.Path, $"{b.GetType().Name}.OnFrame", ex); }
+    }
+}
