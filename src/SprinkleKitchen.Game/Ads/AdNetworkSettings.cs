@@ -1,0 +1,16 @@
+namespace SprinkleKitchen.Game.Ads;
+
+/// <summary>How the simulated ad network behaves (filled by the command line and the settings file).</summary>
+public sealed class AdNetworkSettings
+{
+    /// <summary>The chance that a load is filled with an advertisement: 1 always, 0 never.</summary>
+    public double Fill { get; set; } = 1.0;
+
+    /// <summary>Seconds a load takes before it reports loaded or failed.</summary>
+    public float LoadLatency { get; set; } = 0.5f;
+
+    /// <summary>Showing a loaded full-screen advertisement fails.</summary>
+    public bool FailToShow { get; set; }
+
+    public int Seed { get; set; } = 7;
+}

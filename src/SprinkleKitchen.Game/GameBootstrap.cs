@@ -1,0 +1,62 @@
+using SprinkleKitchen.Engine.Audio;
+using SprinkleKitchen.Engine.Content;
+using SprinkleKitchen.Engine.Diagnostics;
+using SprinkleKitchen.Engine.Scenes;
+using SprinkleKitchen.Engine.Storage;
+using SprinkleKitchen.Game.Frame;
+
+namespace SprinkleKitchen.Game;
+
+/// <summary>Makes a runtime for the game from its options; the desktop host and the tests both start here.</summary>
+public static class GameBootstrap
+{
+    public const string PreferencesFile = "preferences.json";
+    public const string LogFile = "sprinkle-kitchen.log";
+
+    /// <summary>
+    /// A fresh game process: class-wide values back to their start, a runtime over the content folder, the
+    /// preferences of the data folder (kept in memory when there is none). The start scene is not loaded.
+    /// </summary>
+    public static Runtime Create(GameOptions options, IAudioOutput? audio = null, IPlatform? platform = null, params ILogSink[] extraSinks)
+    {
+        ClassWideValues.Reset();
+        var log = new GameLog(extraSinks);
+        if (options.DataDir is { } dir)
+        {
+            Directory.CreateDirectory(dir);
+            log.AddSink(new FileLogSink(Path.Combine(dir, LogFile)));
+        }
+        var prefs = options.DataDir is { } d ? new PreferenceStore(Path.Combine(d, PreferencesFile), log) : new PreferenceStore(log);
+        var content = new ContentLibrary(options.ContentDir, log);
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Scenes = SceneIndex.CreateTable(content.ScenesFolder),
+            Types = new ComponentTypes(typeof(GameBootstrap).Assembly),
+            Content = content,
+            Prefs = prefs,
+            Log = log,
+            Random = new GameRandom(options.Seed),
+            AudioOutput = audio,
+            Platform = platform,
+        });
+        runtime.Audio.Muted = options.Mute;
+        GameServices.Attach(runtime, options);
+        if (options.Kind is { } kind) GameManager.Instance.selectedLevel = kind;
+        return runtime;
+    }
+
+    /// <summary>Finds the content folder: the given one, one beside the program, or one above the working folder.</summary>
+    public static string FindContentDir(string? given = null)
+    {
+        if (given is not null) return Path.GetFullPath(given);
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
+            {
+                var c = Path.Combine(d.FullName, "content");
+                if (Directory.Exists(Path.Combine(c, "scenes"))) return c;
+            }
+        }
+        return Path.GetFullPath("content");
+    }
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using SprinkleKitchen.Game.Frame;
+
+namespace SprinkleKitchen.Game.Stations;
+
+/// <summary>Carries the knife onto the donut and the two halves onto the plate (and, elsewhere, a bowl).</summary>
+public sealed class CuttingDrag : DragHandler
+{
+    private static readonly DragRules Plain = new()
+    {
+        OwnColour = OwnColour.Self,
+        ScaleBackOnRelease = true,
+        StepBeforeHint = true,
+    };
+
+    private static readonly DragRules Bowl = Plain with { PickupScale = new Vector3(0.6f, 0.6f, 1), PickupSeconds = 0.5f };
+
+    protected override string ControllerName => "DonutCutting";
+
+    protected override DragRules Rules => Owner.Name == "Bowl" ? Bowl : Plain;
+
+    protected override bool TryTarget(Vector3 p, out string step)
+    {
+        step = Owner.Name switch
+        {
+            "knife" when Inside(p, -1.04f, 1.05f, -2f, -0.72f) => "knifeDone",
+            "Top" when Inside(p, 2f, 4.11f, -1.53f, -0.39f) => "topDone",
+            "Down" when Inside(p, 2f, 4.11f, -1.53f, -0.39f) => "downDone",
+            _ => "",
+        };
+        return step.Length > 0;
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using SprinkleKitchen.Engine.Audio;
+using SprinkleKitchen.Engine.Diagnostics;
+using SprinkleKitchen.Engine.Scenes;
+using SprinkleKitchen.Engine.Ui;
+using SprinkleKitchen.Game;
+using SprinkleKitchen.Game.Ads;
+
+namespace SprinkleKitchen.Game.Tests.Fixtures;
+
+/// <summary>
+/// The game run headless on a fixed frame clock, with a scripted pointer that works in world units, the
+/// real content folder, a log kept in memory and a recording of every sound played.
+/// </summary>
+public sealed class TestGame : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    private readonly bool ownsDataDir;
+
+    public TestGame(int startScene, int? kind = null, string? dataDir = null, AdNetworkSettings? ads = null,
+        GameSettings? settings = null, int seed = 1, bool loadStartScene = true)
+    {
+        ownsDataDir = dataDir is null;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "sk-test-" + Guid.NewGuid().ToString("N"));
+        Options = new GameOptions
+        {
+            ContentDir = GameBootstrap.FindContentDir(),
+            DataDir = DataDir,
+            StartScene = startScene,
+            Kind = kind,
+            Seed = seed,
+            Ads = ads ?? new AdNetworkSettings(),
+            Settings = settings ?? new GameSettings(),
+        };
+        Runtime = GameBootstrap.Create(Options, Audio, Platform, Log);
+        if (loadStartScene) Assert.True(Runtime.LoadSceneNow(startScene), $"scene {startScene} did not load:\n{Errors}");
+    }
+
+    public GameOptions Options { get; }
+    public string DataDir { get; }
+    public Runtime Runtime { get; }
+    public MemoryLogSink Log { get; } = new();
+    public RecordingAudioOutput Audio { get; } = new();
+    public HeadlessPlatform Platform { get; } = new();
+
+    public int SceneIndex => Runtime.CurrentScene?.BuildIndex ?? -1;
+
+    public string Errors => string.Join("\n", Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
+
+    /// <summary>A new process over the same data folder (class-wide values back to their start).</summary>
+    public TestGame Restart(int startScene)
+    {
+        Runtime.Prefs.Save();
+        return new TestGame(startScene, dataDir: DataDir, ads: Options.Ads, settings: Options.Settings);
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Runtime.Step(Frame);
+    }
+
+    public void Wait(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-3f));
+
+    public SceneObject Find(string name) =>
+        Runtime.Find(name) ?? throw new Xunit.Sdk.XunitException($"no active object \"{name}\"");
+
+    public Vector2 Screen(Vector2 world) => Runtime.Camera.WorldToScreen(world, Runtime.ScreenWidth, Runtime.ScreenHeight);
+
+    public void PointerDown(Vector2 world)
+    {
+        Runtime.Pointer.Press(Screen(world));
+        Step();
+    }
+
+    public void PointerMove(Vector2 world, int frames = 1)
+    {
+        Runtime.Pointer.MoveTo(Screen(world));
+        Step(frames);
+    }
+
+    public void PointerUp()
+    {
+        Runtime.Pointer.Release();
+        Step();
+    }
+
+    /// <summary>Presses at a point, moves to another in even steps over the frames, and lets go.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 20, bool release = true)
+    {
+        PointerDown(from);
+        for (int i = 1; i <= frames; i++) PointerMove(Vector2.Lerp(from, to, i / (float)frames));
+        if (release) PointerUp();
+    }
+
+    /// <summary>Drags an object by its centre to a world point.</summary>
+    public void DragObject(string name, Vector2 to, int frames = 20, bool release = true)
+    {
+        var p = Find(name).Transform.Position;
+        Drag(new Vector2(p.X, p.Y), to, frames, release);
+    }
+
+    public void Tap(Vector2 world)
+    {
+        PointerDown(world);
+        PointerUp();
+    }
+
+    /// <summary>Presses and releases the pointer over a UI button found by object name.</summary>
+    public void Click(string buttonName)
+    {
+        var obj = Find(buttonName);
+        Assert.NotNull(obj.GetComponent<UiButton>());
+        var root = obj.Transform;
+        while (root.Parent is not null) root = root.Parent;
+        var m = obj.Transform.MatrixRelativeTo(root);
+        var canvas = new Vector2(m.M31, m.M32);
+        var screen = new Vector2((canvas.X + Canvas.Width / 2) / Canvas.Width * Runtime.ScreenWidth,
+                                 (canvas.Y + Canvas.Height / 2) / Canvas.Height * Runtime.ScreenHeight);
+        Runtime.Pointer.Press(screen);
+        Step();
+        Runtime.Pointer.Release();
+        Step();
+    }
+
+    public void Back()
+    {
+        Runtime.Keys.TapBack();
+        Step();
+    }
+
+    public void Dispose()
+    {
+        if (ownsDataDir)
+        {
+            try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
+
