@@ -50,7 +50,7 @@ public sealed class ContentLibrary
     }
 
     /// <summary>The sprite's size in world units; a missing or unreadable file is logged once and sized 1 x 1.</summary>
-    public Vector2 SpriteSize(string name) => spriteSizes.GetOrAdd(name, n =>
+    public Vector2 SpriteSize(string name) => spriteSizes.TryGetValue(name, out var known) ? known : spriteSizes.GetOrAdd(name, n =>
     {
         try
         {
@@ -85,7 +85,7 @@ public sealed class ContentLibrary
     }
 
     /// <summary>The sound's length in seconds (from the WAV header); 0 if missing or unreadable.</summary>
-    public float SoundLength(string name) => soundLengths.GetOrAdd(name, n =>
+    public float SoundLength(string name) => soundLengths.TryGetValue(name, out var known) ? known : soundLengths.GetOrAdd(name, n =>
     {
         try
         {

@@ -57,8 +57,8 @@ public sealed partial class RenderQueue
             for (int i = 0; i < scene.Roots.Count; i++) Visit(scene.Roots[i]);
         var kept = runtime.KeptRoots;
         for (int i = 0; i < kept.Count; i++) Visit(kept[i]);
-        world.Sort(WorldOrder.Instance);
-        canvases.Sort(CanvasOrder.Instance);
+        world.Sort(WorldOrder.Compare);
+        canvases.Sort(CanvasOrder.Compare);
         foreach (var (_, _, root) in canvases) VisitUi(root, root.Transform);
     }
 
@@ -158,10 +158,12 @@ public sealed partial class RenderQueue
         for (int i = 0; i < t.ChildCount; i++) VisitUi(t.GetChild(i).Owner, canvasRoot);
     }
 
-    private sealed class WorldOrder : IComparer<DrawItem>
+    // Sorting with a cached delegate allocates nothing per frame.
+    private static class WorldOrder
     {
-        public static readonly WorldOrder Instance = new();
-        public int Compare(DrawItem a, DrawItem b)
+        public static readonly Comparison<DrawItem> Compare = static (a, b) => CompareItems(in a, in b);
+
+        private static int CompareItems(in DrawItem a, in DrawItem b)
         {
             int c = a.Layer.CompareTo(b.Layer);
             if (c != 0) return c;
@@ -170,10 +172,11 @@ public sealed partial class RenderQueue
         }
     }
 
-    private sealed class CanvasOrder : IComparer<(int Order, int Seq, SceneObject Root)>
+    private static class CanvasOrder
     {
-        public static readonly CanvasOrder Instance = new();
-        public int Compare((int Order, int Seq, SceneObject Root) a, (int Order, int Seq, SceneObject Root) b)
+        public static readonly Comparison<(int Order, int Seq, SceneObject Root)> Compare = static (a, b) => CompareCanvases(a, b);
+
+        private static int CompareCanvases((int Order, int Seq, SceneObject Root) a, (int Order, int Seq, SceneObject Root) b)
         {
             int c = a.Order.CompareTo(b.Order);
             return c != 0 ? c : a.Seq.CompareTo(b.Seq);
