@@ -52,14 +52,39 @@ public sealed class MemoryLogSink : ILogSink
     public int Count(string text) => Lines.FindAll(l => l.Text == text).Count;
 }
 
-/// <summary>Writes to standard output, one line each, with the level in front.</summary>
-public sealed class ConsoleLogSink : ILogSink
+/// <summary>
+/// Folds a line that repeats the one before it (the camera fit logs the same line every frame): the first
+/// is written, the repeats are counted and reported once a different line comes.
+/// </summary>
+public abstract class FoldingLogSink : ILogSink
 {
-    public void Write(in LogLine line) => Console.WriteLine($"[{line.Level}] {line.Text}");
+    private LogLine last;
+    private int repeats;
+
+    public void Write(in LogLine line)
+    {
+        if (line.Level == last.Level && line.Text == last.Text && last.Text is not null)
+        {
+            repeats++;
+            return;
+        }
+        if (repeats > 0) WriteText(LogLevel.Debug, $"(the line before was repeated {repeats} more times)");
+        repeats = 0;
+        last = line;
+        WriteText(line.Level, line.Text);
+    }
+
+    protected abstract void WriteText(LogLevel level, string text);
+}
+
+/// <summary>Writes to standard output, one line each, with the level in front.</summary>
+public sealed class ConsoleLogSink : FoldingLogSink
+{
+    protected override void WriteText(LogLevel level, string text) => Console.WriteLine($"[{level}] {text}");
 }
 
 /// <summary>Appends to a log file, flushed per line so a crash loses nothing.</summary>
-public sealed class FileLogSink : ILogSink, IDisposable
+public sealed class FileLogSink : FoldingLogSink, IDisposable
 {
     private readonly StreamWriter writer;
 
@@ -69,8 +94,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
     }
 
-    public void Write(in LogLine line) =>
-        writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{line.Level}] {line.Text}");
+    protected override void WriteText(LogLevel level, string text) =>
+        writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {text}");
 
     public void Dispose() => writer.Dispose();
 }
