@@ -146,6 +146,8 @@ public sealed class DonutCuttingTests : IDisposable
         Assert.Contains("task_sound:task_jingle", game.Audio.Played);
         Assert.Single(game.Audio.Played, p => p.StartsWith("A", StringComparison.Ordinal) && p.Contains(":cheer_"));
         Assert.Equal(1, game.Find("P1").GetComponent<ParticleSystem>()!.PlayCount);
+        Assert.True(game.Find("P1").GetComponent<ParticleSystem>()!.LiveCount > 20);
+        Assert.Equal("", game.Errors);
 
         game.Wait(1.1f);
         Assert.Equal(new Vector3(388, -231, 0), game.Find("NextBtn").Transform.LocalPosition);

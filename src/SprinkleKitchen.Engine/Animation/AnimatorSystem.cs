@@ -1,0 +1,186 @@
+using System.Globalization;
+using SprinkleKitchen.Engine.Scenes;
+
+namespace SprinkleKitchen.Engine.Animation;
+
+/// <summary>
+/// Advances every live animator once per frame (after the tweens), sets its clip's pose and raises the
+/// clip's events in time order. A looping clip raises its events again each time round; one that does not
+/// loop raises each event once (one on its very end included) and then holds its last frame, leaving the
+/// object to the game. An event that disables the animator, deactivates or destroys its object, or plays
+/// another state, ends that animator's frame at once. Nothing is allocated per frame in steady state.
+/// </summary>
+public sealed class AnimatorSystem
+{
+    /// <summary>Wraps of a looping clip in one frame beyond which the rest is skipped without events.</summary>
+    private const int MaxWrapsPerFrame = 64;
+
+    private readonly Runtime runtime;
+    private readonly List<Animator> animators = new();
+    private readonly List<Animator> frameList = new();
+
+    public AnimatorSystem(Runtime runtime)
+    {
+        this.runtime = runtime;
+        Clips = new ClipLibrary(runtime.Content, runtime.Log);
+    }
+
+    /// <summary>The clips read so far by this runtime.</summary>
+    public ClipLibrary Clips { get; }
+
+    public int Count => animators.Count;
+
+    internal void Register(Animator a) => animators.Add(a);
+    internal void Unregister(Animator a) => animators.Remove(a);
+
+    internal void Play(Animator a, string state)
+    {
+        if (!a.States.TryGetValue(state, out var clipName))
+        {
+            ReportOnce(a, null, "state:" + state,
+                $"Animator on \"{a.Owner.Path}\" has no state \"{state}\" (its states: {(a.States.Count == 0 ? "none" : string.Join(", ", a.States.Keys))})");
+            a.StateChosen = true;
+            a.RestartPending = false;
+            return;
+        }
+        a.CurrentState = state;
+        a.StateTime = 0;
+        a.NextEvent = 0;
+        a.Loops = 0;
+        a.IsFinished = false;
+        a.StateChosen = true;
+        a.RestartPending = false;
+        a.PlaySerial++;
+        a.Clip = Clips.Get(clipName, $"Animator on \"{a.Owner.Path}\" state \"{state}\"");
+        Bind(a);
+    }
+
+    private void Bind(Animator a)
+    {
+        a.BindingCount = 0;
+        var clip = a.Clip;
+        if (clip is null) return;
+        var tracks = clip.TrackArray;
+        if (a.Bindings.Length < tracks.Length) a.Bindings = new TrackBinding[tracks.Length];
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            var problem = TrackBinding.Bind(tracks[i], a.Transform, out var binding);
+            if (problem is null) a.Bindings[a.BindingCount++] = binding;
+            else
+                ReportOnce(a, clip, "track:" + i,
+                    $"Clip \"{clip.Name}\" on \"{a.Owner.Path}\": the {Name(tracks[i].Property)} track plays nothing: {problem}");
+        }
+    }
+
+    /// <summary>An object's own active flag changed: animators at or under it start over when they are back.</summary>
+    internal void ActivationChanged(SceneObject obj, bool active)
+    {
+        if (active) return;
+        var top = obj.Transform;
+        for (int i = 0; i < animators.Count; i++)
+        {
+            var a = animators[i];
+            for (var t = a.Transform; t is not null; t = t.Parent)
+                if (t == top) { a.RestartPending = true; break; }
+        }
+    }
+
+    internal void Update(float dt)
+    {
+        // Events may add animators (they wait for the next frame) or end them (the live test skips them).
+        frameList.Clear();
+        frameList.AddRange(animators);
+        for (int i = 0; i < frameList.Count; i++)
+        {
+            var a = frameList[i];
+            if (!a.IsLive || a.Owner.IsGone) continue;
+            try { Advance(a, dt); }
+            catch (Exception ex) { runtime.Log.Fault(a.Owner.Path, $"Animator \"{a.CurrentState}\"", ex); }
+        }
+        frameList.Clear();
+    }
+
+    private void Advance(Animator a, float dt)
+    {
+        if (!a.StateChosen || a.RestartPending)
+        {
+            a.RestartPending = false;
+            a.StateChosen = true;
+            var start = a.DefaultState ?? a.CurrentState;
+            if (start is not null) Play(a, start);
+        }
+        var clip = a.Clip;
+        if (clip is null || a.IsFinished) return;
+
+        var events = clip.EventArray;
+        float length = clip.Length;
+        int serial = a.PlaySerial;
+        float to = a.StateTime + (a.Speed > 0 ? dt * a.Speed : 0);
+        int wraps = 0;
+        while (true)
+        {
+            bool atEnd = to >= length;
+            float segmentEnd = atEnd ? length : to;
+            while (a.NextEvent < events.Length && events[a.NextEvent].Time <= segmentEnd)
+            {
+                var ev = events[a.NextEvent++];
+                a.StateTime = ev.Time;
+                Pose(a, ev.Time);
+                if (!a.IsLive || a.PlaySerial != serial) return;
+                Raise(a, clip, ev);
+                if (!a.IsLive || a.PlaySerial != serial) return;
+            }
+            if (!atEnd)
+            {
+                a.StateTime = to;
+                break;
+            }
+            if (!clip.Loop)
+            {
+                a.StateTime = length;
+                a.IsFinished = true;
+                break;
+            }
+            to -= length;
+            a.NextEvent = 0;
+            a.Loops++;
+            if (++wraps == MaxWrapsPerFrame) to %= length;
+        }
+        Pose(a, a.StateTime);
+    }
+
+    private static void Pose(Animator a, float time)
+    {
+        var bindings = a.Bindings;
+        for (int i = 0; i < a.BindingCount; i++) bindings[i].Apply(time);
+    }
+
+    private void Raise(Animator a, AnimationClip clip, in ClipEvent ev)
+    {
+        var obj = a.Owner;
+        try
+        {
+            if (MethodCalls.CallOnObject(obj, ev.Function, ev.Argument) || MethodCalls.ObjectHasMethod(obj, ev.Function)) return;
+            ReportOnce(a, clip, "event:" + ev.Function,
+                $"Clip \"{clip.Name}\" on \"{obj.Path}\": the event at {ev.Time.ToString("0.###", CultureInfo.InvariantCulture)} s calls {ev.Function}, but no behaviour of the object has that method");
+        }
+        catch (Exception ex) when (ex is FormatException or InvalidCastException or OverflowException or ArgumentException)
+        {
+            ReportOnce(a, clip, "arg:" + ev.Function,
+                $"Clip \"{clip.Name}\" on \"{obj.Path}\": the event {ev.Function} cannot take the argument {ev.Argument}: {ex.Message}");
+        }
+    }
+
+    private void ReportOnce(Animator a, AnimationClip? clip, string what, string message)
+    {
+        a.Reported ??= new HashSet<(AnimationClip?, string)>();
+        if (a.Reported.Add((clip, what))) runtime.Log.Error(message);
+    }
+
+    private static string Name(ClipProperty p) => p switch
+    {
+        ClipProperty.ScaleX => "scaleX",
+        ClipProperty.ScaleY => "scaleY",
+        _ => p.ToString().ToLowerInvariant(),
+    };
+}
