@@ -1,0 +1,59 @@
+using System.Numerics;
+using SprinkleKitchen.Engine.Graphics;
+
+namespace SprinkleKitchen.Desktop.Graphics;
+
+/// <summary>
+/// How to draw one baked sprite with a sprite batch: the part of the texture to use, the point of it that
+/// lands on <see cref="Position"/>, the turn and the stretch. Worked out from the item's full matrix, so
+/// parents' turns and scales, a flip and the pressed look all come out right.
+/// </summary>
+public readonly record struct SpritePlacement(
+    Vector2 Position, float Rotation, Vector2 Scale, Vector2 Origin, int SourceWidth, int SourceHeight, bool FlipVertically)
+{
+    /// <summary>How much smaller a held-down button is drawn.</summary>
+    public const float PressedScale = 0.93f;
+
+    /// <summary>How much of its colour a held-down button keeps.</summary>
+    public const float PressedShade = 0.85f;
+
+    /// <param name="unitsToView">World (or canvas) units to the view's drawing pixels (y down).</param>
+    public static bool TryPlace(in DrawItem item, Matrix3x2 unitsToView, int textureWidth, int textureHeight, out SpritePlacement placement)
+    {
+        placement = default;
+        float fill = float.IsNaN(item.Fill) ? 0 : Math.Clamp(item.Fill, 0f, 1f);
+        int sourceWidth = (int)MathF.Round(textureWidth * fill);
+        if (sourceWidth <= 0 || textureHeight <= 0 || item.Size.X == 0 || item.Size.Y == 0) return false;
+
+        // Texture pixels (origin top-left, y down) to the sprite's own units (centred, y up).
+        var textureToLocal = new Matrix3x2(
+            item.Size.X / textureWidth, 0,
+            0, -item.Size.Y / textureHeight,
+            -item.Size.X / 2, item.Size.Y / 2);
+        var local = Matrix3x2.Identity;
+        if (item.FlipX) local *= Matrix3x2.CreateScale(-1, 1);
+        if (item.Pressed) local *= Matrix3x2.CreateScale(PressedScale);
+        var t = textureToLocal * local * item.Matrix * unitsToView;
+
+        var origin = new Vector2(sourceWidth / 2f, textureHeight / 2f);
+        var across = new Vector2(t.M11, t.M12);
+        var down = new Vector2(t.M21, t.M22);
+        float scaleX = across.Length();
+        if (scaleX < 1e-6f || down.LengthSquared() < 1e-12f) return false;
+        float rotation = MathF.Atan2(across.Y, across.X);
+        float cos = MathF.Cos(rotation), sin = MathF.Sin(rotation);
+        float downAlong = -sin * down.X + cos * down.Y;
+        if (MathF.Abs(downAlong) < 1e-6f) return false;
+        placement = new SpritePlacement(Vector2.Transform(origin, t), rotation, new Vector2(scaleX, MathF.Abs(downAlong)),
+            origin, sourceWidth, textureHeight, downAlong < 0);
+        return true;
+    }
+
+    /// <summary>The item's colour as premultiplied RGBA bytes' worth (0..1), darker while pressed.</summary>
+    public static Vector4 Premultiplied(Colour c, bool pressed = false)
+    {
+        float a = Math.Clamp(c.A, 0, 1);
+        float shade = pressed ? PressedShade : 1f;
+        return new Vector4(Math.Clamp(c.R, 0, 1) * a * shade, Math.Clamp(c.G, 0, 1) * a * shade, Math.Clamp(c.B, 0, 1) * a * shade, a);
+    }
+}

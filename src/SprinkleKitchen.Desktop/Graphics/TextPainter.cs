@@ -1,0 +1,83 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using SprinkleKitchen.Engine.Content;
+using SprinkleKitchen.Engine.Diagnostics;
+using SprinkleKitchen.Engine.Graphics;
+using NVec2 = System.Numerics.Vector2;
+using NMat = System.Numerics.Matrix3x2;
+using XVec2 = Microsoft.Xna.Framework.Vector2;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace SprinkleKitchen.Desktop.Graphics;
+
+/// <summary>Draws the game's text in its rounded font, sized, turned and outlined like the item says.</summary>
+public sealed class TextPainter : IDisposable
+{
+    public const string FontFile = "fonts/Quicksand-Bold.ttf";
+
+    private static readonly NVec2[] OutlineDirections =
+    {
+        new(1, 0), new(0.7071f, 0.7071f), new(0, 1), new(-0.7071f, 0.7071f),
+        new(-1, 0), new(-0.7071f, -0.7071f), new(0, -1), new(0.7071f, -0.7071f),
+    };
+
+    private readonly FontSystem? fonts;
+    private readonly List<float> widths = new();
+
+    public TextPainter(ContentLibrary content, GameLog log)
+    {
+        var path = Path.Combine(content.Root, FontFile);
+        try
+        {
+            var system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+            system.AddFont(File.ReadAllBytes(path));
+            fonts = system;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            log.Error($"The game's font {path} could not be read ({ex.Message}); text is not drawn");
+        }
+    }
+
+    public void Draw(SpriteBatch batch, in DrawItem item, NMat unitsToView)
+    {
+        if (fonts is null || string.IsNullOrEmpty(item.Text) || item.Colour.A <= 0) return;
+        var m = item.Matrix * unitsToView;
+        var across = new NVec2(m.M11, m.M12);
+        float pixelsPerUnit = across.Length();
+        float pixelSize = item.FontSize * pixelsPerUnit;
+        if (!(pixelSize >= 2)) return;
+        // Glyphs are cached per size: sizes above 24 px snap to 4 px steps and are scaled to the exact size.
+        float size = Math.Min(512, pixelSize <= 24 ? MathF.Round(pixelSize) : MathF.Round(pixelSize / 4) * 4);
+        var font = fonts.GetFont(size);
+        float stretch = pixelSize / size;
+        float wrap = item.Size.X > 0 ? item.Size.X * pixelsPerUnit / stretch : 0;
+
+        var lines = TextLayout.Lines(item.Text, wrap, s => font.MeasureString(s).X);
+        widths.Clear();
+        foreach (var line in lines) widths.Add(font.MeasureString(line).X);
+        var corners = TextLayout.LineCorners(widths, font.LineHeight, item.Align, wrap);
+
+        float rotation = MathF.Atan2(across.Y, across.X);
+        var position = new XVec2(m.M31, m.M32);
+        var scale = new XVec2(stretch, stretch);
+        var fill = ToColor(SpritePlacement.Premultiplied(item.Colour));
+        bool outlined = item.OutlineWidth > 0 && item.OutlineColour.A > 0;
+        var outline = outlined ? ToColor(SpritePlacement.Premultiplied(item.OutlineColour.WithAlpha(item.OutlineColour.A * item.Colour.A))) : default;
+        float outlinePixels = item.OutlineWidth * pixelsPerUnit;
+
+        for (int i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].Length == 0) continue;
+            var origin = new XVec2(-corners[i].X, -corners[i].Y);
+            if (outlined)
+                foreach (var d in OutlineDirections)
+                    font.DrawText(batch, lines[i], position + new XVec2(d.X * outlinePixels, d.Y * outlinePixels), outline, rotation, origin, scale);
+            font.DrawText(batch, lines[i], position, fill, rotation, origin, scale);
+        }
+    }
+
+    private static XColor ToColor(System.Numerics.Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+
+    public void Dispose() => fonts?.Dispose();
+}

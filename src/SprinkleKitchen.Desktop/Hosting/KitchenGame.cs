@@ -1,0 +1,241 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using SprinkleKitchen.Desktop.Graphics;
+using SprinkleKitchen.Desktop.Options;
+using SprinkleKitchen.Engine.Diagnostics;
+using SprinkleKitchen.Engine.Scenes;
+
+namespace SprinkleKitchen.Desktop.Hosting;
+
+/// <summary>
+/// The game's window: feeds the mouse and the back key to the runtime, steps it with the real frame time,
+/// and draws what it shows into a view of the game's shape, letterboxed with warm dark bars.
+/// F11 switches full screen; the window may be resized freely.
+/// </summary>
+public sealed class KitchenGame : Microsoft.Xna.Framework.Game
+{
+    public const string Title = "Sprinkle Kitchen";
+
+    /// <summary>Frames are held to at least this long when the display does not pace them.</summary>
+    private const double MinFrameSeconds = 1.0 / 120;
+
+    private static readonly Color BarColour = new(0x2E, 0x1E, 0x1A);
+    private static readonly Color ViewColour = new(0xFF, 0xF1, 0xDE);
+
+    private readonly GraphicsDeviceManager graphics;
+    private readonly Runtime runtime;
+    private readonly DesktopOptions options;
+    private readonly Stopwatch pace = Stopwatch.StartNew();
+    private readonly MouseReader mouse = new();
+    private readonly FrameClock clock = new(maxFrameSeconds: 0.1f);
+    private readonly Task<BakeRun> firstBake;
+    private SpriteBatch? batch;
+    private Texture2D? pixel;
+    private SpriteTextures? textures;
+    private TextPainter? text;
+    private ItemPainter? painter;
+    private int windowedWidth, windowedHeight;
+    private bool f11WasDown, resizing, screenshotDone, quitAsked;
+
+    /// <param name="firstBake">The art's first bake, started before the window (see <see cref="StartFirstBake"/>).</param>
+    public KitchenGame(Runtime runtime, DesktopOptions options, Task<BakeRun> firstBake)
+    {
+        this.runtime = runtime;
+        this.options = options;
+        this.firstBake = firstBake;
+        windowedWidth = options.WindowWidth;
+        windowedHeight = options.WindowHeight;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.WindowWidth,
+            PreferredBackBufferHeight = options.WindowHeight,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = true,
+        };
+        if (options.FullScreen) UseDisplaySize();
+        graphics.IsFullScreen = options.FullScreen;
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = Title;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    /// <summary>
+    /// Starts baking the art for the window the options ask for, so it runs while the window and its
+    /// graphics are made. A different real size (full screen, a window manager's choice) bakes again later.
+    /// </summary>
+    public static Task<BakeRun> StartFirstBake(Runtime runtime, DesktopOptions options)
+    {
+        var view = ViewLayout.Fit(options.WindowWidth, options.WindowHeight);
+        return ArtBaker.Start(runtime.Content, ViewLayout.PixelsPerWorldUnit(view.Height, runtime.Camera));
+    }
+
+    /// <summary>Asks the window to close at the end of this frame (the game's quit).</summary>
+    public void AskToQuit() => quitAsked = true;
+
+    private ViewRect View
+    {
+        get
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            return ViewLayout.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        }
+    }
+
+    protected override void LoadContent()
+    {
+        batch = new SpriteBatch(GraphicsDevice);
+        pixel = new Texture2D(GraphicsDevice, 1, 1);
+        pixel.SetData(new[] { Color.White });
+        textures = new SpriteTextures(GraphicsDevice, runtime.Content, runtime.Log, firstBake);
+        textures.Follow(ViewLayout.PixelsPerWorldUnit(View.Height, runtime.Camera));
+        text = new TextPainter(runtime.Content, runtime.Log);
+        painter = new ItemPainter(textures, text);
+        var view = View;
+        runtime.ScreenWidth = view.Width;
+        runtime.ScreenHeight = view.Height;
+        runtime.LoadSceneNow(options.Scene);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        HoldPace();
+        float dt = clock.Next(gameTime.ElapsedGameTime.TotalSeconds);
+
+        var keys = Keyboard.GetState();
+        bool f11 = keys.IsKeyDown(Keys.F11);
+        if (f11 && !f11WasDown) SwitchFullScreen();
+        f11WasDown = f11;
+        runtime.Keys.SetBack(keys.IsKeyDown(Keys.Escape));
+
+        var view = View;
+        runtime.ScreenWidth = view.Width;
+        runtime.ScreenHeight = view.Height;
+        FollowMouse(view);
+
+        runtime.Step(dt);
+        textures?.Follow(ViewLayout.PixelsPerWorldUnit(view.Height, runtime.Camera));
+
+        bool exitDue = options.ExitAfter is { } end && runtime.Time >= end && (options.ScreenshotFile is null || screenshotDone);
+        if (quitAsked || exitDue) Exit();
+        base.Update(gameTime);
+    }
+
+    private void FollowMouse(ViewRect view)
+    {
+        var bounds = Window.ClientBounds;
+        float density = bounds.Width > 0 ? GraphicsDevice.PresentationParameters.BackBufferWidth / (float)bounds.Width : 1;
+        var (x, y, down) = mouse.Read(density);
+        var at = ViewLayout.WindowToPointer(new System.Numerics.Vector2(x, y), view);
+        var pointer = runtime.Pointer;
+        if (down)
+        {
+            if (pointer.IsDown) pointer.MoveTo(at);
+            else pointer.Press(at);
+        }
+        else
+        {
+            pointer.MoveTo(at);
+            if (pointer.IsDown) pointer.Release();
+        }
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var device = GraphicsDevice;
+        var pp = device.PresentationParameters;
+        var whole = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        var view = View;
+        device.Viewport = whole;
+        device.Clear(BarColour);
+        device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
+
+        runtime.Render.Build();
+        batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Draw(pixel, new Rectangle(0, 0, view.Width, view.Height), ViewColour);
+        painter!.Draw(batch, runtime.Render.World, ViewLayout.WorldToView(runtime.Camera, view.Width, view.Height));
+        painter.Draw(batch, runtime.Render.UiItems, ViewLayout.CanvasToView(view.Width, view.Height));
+        batch.End();
+        device.Viewport = whole;
+
+        if (options.ScreenshotFile is { } file && !screenshotDone && runtime.Time >= options.ScreenshotAfter)
+        {
+            screenshotDone = true;
+            try
+            {
+                FrameCapture.SavePng(device, file);
+                runtime.Log.Info($"Screenshot written to {Path.GetFullPath(file)} at {runtime.Time:0.00} s");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                runtime.Log.Error($"Screenshot {file} could not be written: {ex.Message}");
+            }
+        }
+        base.Draw(gameTime);
+    }
+
+    /// <summary>Sleeps off the rest of a very short frame (a virtual screen has no display to pace it).</summary>
+    private void HoldPace()
+    {
+        double spare = MinFrameSeconds - pace.Elapsed.TotalSeconds;
+        if (spare > 0.001) Thread.Sleep(TimeSpan.FromSeconds(spare));
+        pace.Restart();
+    }
+
+    private void SwitchFullScreen()
+    {
+        if (graphics.IsFullScreen)
+        {
+            graphics.IsFullScreen = false;
+            graphics.PreferredBackBufferWidth = windowedWidth;
+            graphics.PreferredBackBufferHeight = windowedHeight;
+        }
+        else
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            windowedWidth = pp.BackBufferWidth;
+            windowedHeight = pp.BackBufferHeight;
+            UseDisplaySize();
+            graphics.IsFullScreen = true;
+        }
+        resizing = true;
+        try { graphics.ApplyChanges(); }
+        finally { resizing = false; }
+        runtime.Log.Info(graphics.IsFullScreen ? "Full screen" : $"Windowed {windowedWidth}x{windowedHeight}");
+    }
+
+    private void UseDisplaySize()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        graphics.PreferredBackBufferWidth = mode.Width;
+        graphics.PreferredBackBufferHeight = mode.Height;
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (resizing || graphics.IsFullScreen) return;
+        var bounds = Window.ClientBounds;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (bounds.Width <= 0 || bounds.Height <= 0 || (bounds.Width == pp.BackBufferWidth && bounds.Height == pp.BackBufferHeight)) return;
+        resizing = true;
+        try
+        {
+            graphics.PreferredBackBufferWidth = bounds.Width;
+            graphics.PreferredBackBufferHeight = bounds.Height;
+            graphics.ApplyChanges();
+        }
+        finally { resizing = false; }
+    }
+
+    protected override void UnloadContent()
+    {
+        textures?.Dispose();
+        text?.Dispose();
+        pixel?.Dispose();
+        batch?.Dispose();
+        base.UnloadContent();
+    }
+}

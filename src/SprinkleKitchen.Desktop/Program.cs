@@ -1,0 +1,102 @@
+using SprinkleKitchen.Desktop.Audio;
+using SprinkleKitchen.Desktop.Hosting;
+using SprinkleKitchen.Desktop.Options;
+using SprinkleKitchen.Engine.Diagnostics;
+using SprinkleKitchen.Engine.Scenes;
+using SprinkleKitchen.Game;
+
+namespace SprinkleKitchen.Desktop;
+
+public static class Program
+{
+    public const int BadOptions = 2;
+    public const int CannotStart = 1;
+
+    public static int Main(string[] args)
+    {
+        var parsed = OptionParser.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine($"SprinkleKitchen: {parsed.Error}");
+            Console.Error.WriteLine("Try --help for the options.");
+            return BadOptions;
+        }
+        var options = parsed.Options!;
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(OptionParser.Usage);
+            return 0;
+        }
+
+        var contentDir = GameBootstrap.FindContentDir(options.ContentDir);
+        if (!Directory.Exists(Path.Combine(contentDir, "scenes")))
+        {
+            Console.Error.WriteLine(options.ContentDir is null
+                ? $"SprinkleKitchen: the game's content folder was not found (looked beside the program and above {Directory.GetCurrentDirectory()}); name it with --content DIR"
+                : $"SprinkleKitchen: --content {options.ContentDir}: the folder has no scenes folder");
+            return options.ContentDir is null ? CannotStart : BadOptions;
+        }
+        var dataDir = Path.GetFullPath(options.DataDir ?? UserDataFolder.Default());
+
+        string? resetNote = options.ResetProgress ? ResetProgress(dataDir) : null;
+        var settings = SettingsFile.Read(dataDir);
+        var gameOptions = LaunchPlan.Build(options, settings, dataDir, contentDir);
+
+        KitchenGame? game = null;
+        var speakers = options.Mute ? null : new SpeakerOutput();
+        var platform = new DesktopPlatform(() => game?.AskToQuit());
+        Runtime runtime;
+        try
+        {
+            runtime = GameBootstrap.Create(gameOptions, speakers, platform, new ConsoleLogSink());
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"SprinkleKitchen: the data folder {dataDir} cannot be used: {ex.Message}");
+            return CannotStart;
+        }
+        platform.Log = runtime.Log;
+        runtime.Log.Info($"Sprinkle Kitchen starting at scene {options.Scene}: content {contentDir}, data {dataDir}");
+        if (resetNote is not null) runtime.Log.Info(resetNote);
+        foreach (var w in settings.Warnings) runtime.Log.Warning(w);
+        if (settings.Loaded) runtime.Log.Info($"Settings read from {Path.Combine(dataDir, SettingsFile.FileName)}");
+        if (options.Mute) runtime.Log.Info("Sound is off (--mute)");
+        else speakers!.Open(runtime);
+
+        try
+        {
+            var firstBake = KitchenGame.StartFirstBake(runtime, options);
+            game = new KitchenGame(runtime, options, firstBake);
+            game.Run();
+            return 0;
+        }
+        catch (Exception ex) when (game is null || ex is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException)
+        {
+            runtime.Log.Error($"The game window could not be opened: {ex.Message}");
+            Console.Error.WriteLine("SprinkleKitchen: the game window could not be opened (is there a display? DISPLAY="
+                                    + (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + ")");
+            return CannotStart;
+        }
+        finally
+        {
+            runtime.Prefs.Save();
+            game?.Dispose();
+            speakers?.Dispose();
+        }
+    }
+
+    private static string ResetProgress(string dataDir)
+    {
+        var path = Path.Combine(dataDir, GameBootstrap.PreferencesFile);
+        try
+        {
+            if (!File.Exists(path)) return $"Progress reset: there were no saved preferences at {path}";
+            File.Delete(path);
+            return $"Progress reset: deleted {path}";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"Progress reset failed: {path} could not be deleted ({ex.Message})";
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Text;
+using SprinkleKitchen.Game;
+
+namespace SprinkleKitchen.Desktop.Tests.Fixtures;
+
+/// <summary>
+/// The built desktop program run as its own process on the test display, with a fresh data folder, no
+/// sound and a 1200 x 800 window. Ended (if still running) and cleaned up on dispose.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly StringBuilder output = new();
+
+    private GameProcess(string display, string[] args)
+    {
+        DataDir = Directory.CreateTempSubdirectory("sk-desktop-").FullName;
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = DataDir,
+        };
+        psi.Environment["DISPLAY"] = display;
+        foreach (var a in new[] { ProgramPath, "--data-dir", DataDir, "--mute", "--window", "1200x800" }.Concat(args))
+            psi.ArgumentList.Add(a);
+        process = new Process { StartInfo = psi };
+        process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public static GameProcess Start(VirtualScreen screen, params string[] args) => new(screen.Display, args);
+
+    public string DataDir { get; }
+    public int Id => process.Id;
+    public string LogPath => Path.Combine(DataDir, GameBootstrap.LogFile);
+
+    public string Output
+    {
+        get { lock (output) return output.ToString(); }
+    }
+
+    public string LogText
+    {
+        get
+        {
+            try
+            {
+                using var f = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                return new StreamReader(f).ReadToEnd();
+            }
+            catch (IOException) { return ""; }
+        }
+    }
+
+    /// <summary>The program's output and log, for a failing test's message.</summary>
+    public string Report => $"--- output ---\n{Output}\n--- log ---\n{LogText}";
+
+    public bool WaitForExit(TimeSpan timeout) => process.WaitForExit(timeout);
+
+    public int ExitCode => process.ExitCode;
+
+    public bool WaitForLog(string text, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (LogText.Contains(text, StringComparison.Ordinal)) return true;
+            if (process.HasExited) return LogText.Contains(text, StringComparison.Ordinal);
+            Thread.Sleep(100);
+        }
+        return false;
+    }
+
+    /// <summary>The desktop project's own build output, of the same configuration as these tests.</summary>
+    public static string ProgramPath
+    {
+        get
+        {
+            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var framework = here.Name;
+            var configuration = here.Parent?.Name ?? "Debug";
+            for (var d = here; d is not null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "SprinkleKitchen.slnx")))
+                {
+                    var built = Path.Combine(d.FullName, "src", "SprinkleKitchen.Desktop", "bin", configuration, framework, "SprinkleKitchen.dll");
+                    if (File.Exists(built)) return built;
+                }
+            return Path.Combine(AppContext.BaseDirectory, "SprinkleKitchen.dll");
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(10_000);
+            }
+        }
+        catch (InvalidOperationException) { }
+        process.Dispose();
+        try { Directory.Delete(DataDir, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

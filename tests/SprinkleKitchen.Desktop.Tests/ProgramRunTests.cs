@@ -1,0 +1,87 @@
+using SkiaSharp;
+using SprinkleKitchen.Desktop.Tests.Fixtures;
+
+namespace SprinkleKitchen.Desktop.Tests;
+
+/// <summary>The real program in a real window on a (virtual) screen, driven by real pointer events.</summary>
+[Collection(DesktopWindowCollection.Name)]
+public class ProgramRunTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private readonly VirtualScreen screen;
+
+    public ProgramRunTests(VirtualScreen screen) => this.screen = screen;
+
+    [DesktopFact]
+    public void The_window_shows_a_drawn_scene()
+    {
+        using var game = GameProcess.Start(screen, "--scene", "6", "--screenshot", "frame.png", "--screenshot-after", "2", "--exit-after", "2.5");
+        Assert.True(game.WaitForExit(Patience), "the program did not end by itself\n" + game.Report);
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Report}");
+
+        using var frame = SKBitmap.Decode(Path.Combine(game.DataDir, "frame.png"));
+        Assert.NotNull(frame);
+        Assert.Equal((1200, 800), (frame.Width, frame.Height));
+        var counts = new Dictionary<uint, int>();
+        foreach (var c in frame.Pixels)
+        {
+            uint key = (uint)c;
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        Assert.True(counts.Count > 1000, $"only {counts.Count} distinct colours");
+        Assert.True(counts.Values.Max() < frame.Width * frame.Height / 2, "one colour covers half the frame");
+    }
+
+    [DesktopFact("xdotool")]
+    public void Dragging_the_knife_onto_the_donut_with_the_mouse_is_accepted()
+    {
+        using var game = GameProcess.Start(screen, "--scene", "6", "--exit-after", "120");
+        Assert.True(game.WaitForLog("Loaded scene 6", Patience), "scene 6 did not load\n" + game.Report);
+        var window = FindWindow(game);
+        // Another program's window on a shared display must not be what the pointer lands on.
+        Tools.Run(screen.Display, "xdotool", "windowraise", window);
+        Thread.Sleep(1500);
+
+        // World to window pixels of a 1200 x 800 window: px = 600 + x*80, py = 400 - y*80.
+        (int X, int Y) knife = (600 + (int)(-4.6f * 80), 400 - (int)(-2.9f * 80));
+        (int X, int Y) donut = (600, 400 - (int)(-1.4f * 80));
+        XDo("mousemove", "--window", window, $"{knife.X}", $"{knife.Y}");
+        Thread.Sleep(300);
+        XDo("mousedown", "1");
+        Thread.Sleep(200);
+        for (int i = 1; i <= 12; i++)
+        {
+            XDo("mousemove", "--window", window, $"{knife.X + (donut.X - knife.X) * i / 12}", $"{knife.Y + (donut.Y - knife.Y) * i / 12}");
+            Thread.Sleep(60);
+        }
+        Thread.Sleep(300);
+        XDo("mouseup", "1");
+
+        Assert.True(game.WaitForLog("Drop accepted: \"knife\" on DonutCutting.knifeDone", TimeSpan.FromSeconds(15)),
+            "the drop was not accepted\n" + game.Report);
+    }
+
+    private string FindWindow(GameProcess game)
+    {
+        var until = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < until)
+        {
+            // This program's window if the window manager's process tag is there, else any window of the game.
+            foreach (var args in new[] { new[] { "search", "--all", "--pid", $"{game.Id}", "--name", "Sprinkle Kitchen" },
+                                          new[] { "search", "--name", "Sprinkle Kitchen" } })
+            {
+                var (code, output) = Tools.Run(screen.Display, "xdotool", args);
+                var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault(l => l.All(char.IsDigit));
+                if (code == 0 && id is not null) return id;
+            }
+            Thread.Sleep(250);
+        }
+        throw new Xunit.Sdk.XunitException("the game's window was not found\n" + game.Report);
+    }
+
+    private void XDo(params string[] args)
+    {
+        var (code, output) = Tools.Run(screen.Display, "xdotool", args);
+        Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed: {output}");
+    }
+}
