@@ -51,12 +51,21 @@ public sealed class SceneBuilder
         var obj = runtime.CreateObject(spec.Name, parent);
         var path = parentPath.Length == 0 ? spec.Name : parentPath + "/" + spec.Name;
         var t = obj.Transform;
-        if (spec.Position is { } p && PropertyBinder.TryVector(p, out var v)) t.LocalPosition = v;
-        if (spec.Rotation is { } r && r.ValueKind == JsonValueKind.Number) t.LocalAngle = r.GetSingle();
+        if (spec.Position is { } p)
+        {
+            if (PropertyBinder.TryVector(p, out var v)) t.LocalPosition = v;
+            else result.Problems.Add($"{fileName}: \"{path}\" position expects [x, y] or [x, y, z]");
+        }
+        if (spec.Rotation is { } r)
+        {
+            if (r.ValueKind == JsonValueKind.Number) t.LocalAngle = r.GetSingle();
+            else result.Problems.Add($"{fileName}: \"{path}\" rotation expects a number of degrees");
+        }
         if (spec.Scale is { } s)
         {
             if (s.ValueKind == JsonValueKind.Number) t.LocalScale = new Vector3(s.GetSingle(), s.GetSingle(), 1);
             else if (PropertyBinder.TryVector(s, out var sv, defaultZ: 1)) t.LocalScale = sv;
+            else result.Problems.Add($"{fileName}: \"{path}\" scale expects a number or [x, y]");
         }
         if (!spec.Active) obj.SetActive(false);
 

@@ -27,8 +27,8 @@ public abstract class Component
     /// <summary>Destroy has been asked for; the component goes away at the end of the frame.</summary>
     public bool IsDestroying { get; internal set; }
 
-    /// <summary>Enabled, not going away, and its object active in the hierarchy.</summary>
-    public bool IsLive => enabled && !IsDestroying && Owner.ActiveInHierarchy && !Owner.IsDestroying;
+    /// <summary>Enabled, not going away (nor its object, nor any object above it), and its object active in the hierarchy.</summary>
+    public bool IsLive => enabled && !IsDestroying && Owner.ActiveInHierarchy && !Owner.IsGoingAway;
 
     protected virtual void OnEnabledChanged() { }
 

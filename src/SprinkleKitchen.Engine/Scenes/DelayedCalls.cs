@@ -37,7 +37,7 @@ public sealed class DelayedCalls
             if (p.Due > now + 1e-6f) continue;
             pending.RemoveAt(i);
             i--; count--;
-            if (p.Target.IsDestroying || p.Target.Owner.IsGone) continue;
+            if (p.Target.IsDestroying || p.Target.Owner.IsGoingAway) continue;
             if (!MethodCalls.Call(p.Target, p.Method))
                 p.Target.Runtime.Log.Error($"Invoke: \"{p.Target.Owner.Path}\" has no method {p.Method} on {p.Target.GetType().Name}");
         }

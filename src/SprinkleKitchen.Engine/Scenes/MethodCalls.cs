@@ -4,7 +4,7 @@ using System.Reflection;
 namespace SprinkleKitchen.Engine.Scenes;
 
 /// <summary>
-/// Calls a public method of a behaviour by its name, as delayed invocations, animation events and button
+/// Calls a method of a behaviour by its name (public or not, as clip events may name the behaviour's own steps), as delayed invocations, animation events and button
 /// bindings do. Names are resolved once per type and cached. A method takes no argument or one int, float,
 /// string or bool argument.
 /// </summary>
@@ -44,7 +44,16 @@ public static class MethodCalls
         if (m is null) return false;
         var ps = m.GetParameters();
         object?[]? args = null;
-        if (ps.Length == 1) args = new[] { Convert(argument, ps[0].ParameterType) };
+        if (ps.Length == 1)
+        {
+            try { args = new[] { Convert(argument, ps[0].ParameterType) }; }
+            catch (Exception ex) when (ex is FormatException or InvalidCastException or OverflowException)
+            {
+                // A binding's argument that the method cannot take (a text for an int): logged, not a crash.
+                target.Runtime.Log.Error($"\"{target.Owner.Path}\": {target.GetType().Name}.{name} cannot take the argument \"{argument}\" (the method takes {ps[0].ParameterType.Name})");
+                return true;
+            }
+        }
         try { m.Invoke(target, args); }
         catch (TargetInvocationException ex) when (ex.InnerException is not null)
         {

@@ -3,13 +3,17 @@ namespace SprinkleKitchen.Engine.Scenes;
 // The object side of the runtime: making, finding, keeping and destroying scene objects.
 public sealed partial class Runtime
 {
-    /// <summary>A new top-level object of the running scene.</summary>
+    /// <summary>A new top-level object of the running scene (made while no scene runs, it is kept across loads).</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
         var obj = new SceneObject(this, name);
         if (parent is not null) obj.Transform.SetParent(parent);
         else if (CurrentScene is not null) CurrentScene.Roots.Add(obj);
-        else keptRoots.Add(obj);
+        else
+        {
+            keptRoots.Add(obj);
+            obj.KeptAcrossLoads = true;
+        }
         return obj;
     }
 
@@ -56,10 +60,8 @@ public sealed partial class Runtime
     {
         if (obj.Transform.Parent is not null)
             throw new InvalidOperationException($"only a top-level object can be kept across loads (\"{obj.Path}\")");
-        if (obj.KeptAcrossLoads) return;
-        obj.KeptAcrossLoads = true;
         CurrentScene?.Roots.Remove(obj);
-        keptRoots.Add(obj);
+        if (!keptRoots.Contains(obj)) keptRoots.Add(obj);
         MarkKept(obj);
     }
 
@@ -137,6 +139,7 @@ public sealed partial class Runtime
         obj.IsGone = true;
         obj.IsDestroying = true;
         Tweens.KillTarget(obj.Transform);
+        Tweens.KillTarget(obj);
         for (int i = obj.Components.Count - 1; i >= 0; i--)
         {
             var c = obj.Components[i];
@@ -153,14 +156,22 @@ public sealed partial class Runtime
         for (int i = obj.Transform.ChildCount - 1; i >= 0; i--) Teardown(obj.Transform.GetChild(i).Owner);
     }
 
+    /// <summary>Stays across a load: under a kept top-level object (children made there later included).</summary>
+    private static bool InKeptTree(SceneObject obj)
+    {
+        var t = obj.Transform;
+        while (t.Parent is not null) t = t.Parent;
+        return t.Owner.KeptAcrossLoads && !obj.IsGone;
+    }
+
     private void UnloadCurrentScene()
     {
         if (CurrentScene is null) return;
         foreach (var root in CurrentScene.Roots.ToArray()) Teardown(root);
         CurrentScene.Roots.Clear();
         // Anything still pending from the old scene (tweens on objects made at run time, delayed calls) ends too.
-        Tweens.KillWhere(static owner => owner is null || !owner.KeptAcrossLoads);
-        DelayedCalls.DropFor(static b => !b.Owner.KeptAcrossLoads);
+        Tweens.KillWhere(static owner => owner is null || !InKeptTree(owner));
+        DelayedCalls.DropFor(static b => !InKeptTree(b.Owner));
         toDestroy.RemoveAll(c => c.Owner.IsGone);
         objectsToDestroy.RemoveAll(o => o.IsGone);
         Router.Reset();

@@ -29,6 +29,17 @@ public sealed class SceneObject
     /// <summary>Really gone (removed from its scene).</summary>
     public bool IsGone { get; internal set; }
 
+    /// <summary>Destroy has been asked for this object or one above it, or it is gone: it gets no more calls.</summary>
+    internal bool IsGoingAway
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (t.Owner.IsDestroying || t.Owner.IsGone) return true;
+            return false;
+        }
+    }
+
     public bool ActiveSelf => activeSelf;
 
     public bool ActiveInHierarchy

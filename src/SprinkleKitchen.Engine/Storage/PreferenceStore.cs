@@ -53,6 +53,11 @@ public sealed class PreferenceStore
 
     public void SetFloat(string key, float value)
     {
+        if (!float.IsFinite(value))
+        {
+            log.Error($"Preference \"{key}\" cannot store {value}; it keeps its value");
+            return;
+        }
         ints.Remove(key);
         if (floats.TryGetValue(key, out var old) && old.Equals(value)) return;
         floats[key] = value;
@@ -92,10 +97,10 @@ public sealed class PreferenceStore
         dirty = false;
         dirtySince = -1;
         if (path is null) return;
+        var tmp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var tmp = path + ".tmp";
             using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
             {
@@ -115,6 +120,9 @@ public sealed class PreferenceStore
         catch (Exception ex)
         {
             dirty = true;
+            // A half-written temporary file is never left beside the good one.
+            try { if (File.Exists(tmp)) File.Delete(tmp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             log.Error($"Preferences could not be written to {path}: {ex.Message}; they stay in memory and are tried again");
         }
     }

@@ -7,6 +7,9 @@ namespace SprinkleKitchen.Engine.Tweening;
 // Moving one tween through time and writing its value.
 public sealed partial class TweenRunner
 {
+    /// <summary>Tweens shorter than this run as zero-length ones.</summary>
+    private const float MinDuration = 1e-4f;
+
     private void Advance(Tween t, float dt)
     {
         if (t.DelayLeft > 0)
@@ -24,9 +27,10 @@ public sealed partial class TweenRunner
             if (t.IsKilled) return;
         }
 
-        if (t.Duration <= 0)
+        if (t.Duration <= MinDuration)
         {
-            // A zero-length tween finishes one loop per frame: it never divides by zero nor spins.
+            // A zero-length (or vanishingly short) tween finishes one loop per frame: it never divides by zero
+            // nor spins in a loop whose remaining time no longer shrinks.
             Apply(t, t.Forward ? 1 : 0);
             FinishLoop(t);
             return;

@@ -17,7 +17,16 @@ public sealed partial class TweenRunner
     public TweenRunner(GameLog log) => this.log = log;
 
     /// <summary>Tweens that are still running or waiting (paused ones included).</summary>
-    public int ActiveCount => tweens.Count;
+    public int ActiveCount
+    {
+        get
+        {
+            // Killed ones leave the list at the next update; they no longer count.
+            int n = 0;
+            foreach (var t in tweens) if (!t.IsKilled && !t.IsDone) n++;
+            return n;
+        }
+    }
 
     public Tween Move(Transform t, Vector3 to, float duration) => Add(t, TweenProperty.Position, to, duration);
     public Tween MoveX(Transform t, float x, float duration) => Add(t, TweenProperty.PositionX, new Vector3(x, 0, 0), duration);

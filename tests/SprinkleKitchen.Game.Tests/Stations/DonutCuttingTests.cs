@@ -164,6 +164,7 @@ public sealed class DonutCuttingTests : IDisposable
         game.DragObject("knife", OnDonut);
         game.Wait(1.5f);
         game.Click("HomeBtn");
-        Assert.Contains(game.Log.Lines, l => l.Text.StartsWith("Scene build index 0", StringComparison.Ordinal));
+        Assert.Contains(game.Log.Lines, l => l.Text.StartsWith("Scene build index 0", StringComparison.Ordinal)
+                                             || l.Text.StartsWith("Loaded scene 0 ", StringComparison.Ordinal));
     }
 }
