@@ -61,6 +61,30 @@ public class ProgramRunTests
             "the drop was not accepted\n" + game.Report);
     }
 
+    /// <summary>
+    /// A tap as short as a small child's (or a touchscreen's) lets go before the next frame: the press and the
+    /// release must both still reach the game. The Home button sits at canvas (-410, 250): in a 1200 x 800
+    /// window px = 600 + x*1.25, py = 400 - y*1.25.
+    /// </summary>
+    [DesktopTheory("xdotool")]
+    [InlineData("click", "1")]
+    [InlineData("mousedown", "1", "mouseup", "1")]
+    public void A_quick_tap_on_a_button_is_a_click(params string[] tap)
+    {
+        using var game = GameProcess.Start(screen, "--scene", "6", "--exit-after", "120");
+        Assert.True(game.WaitForLog("Loaded scene 6", Patience), "scene 6 did not load\n" + game.Report);
+        var window = FindWindow(game);
+        Tools.Run(screen.Display, "xdotool", "windowraise", window);
+        Thread.Sleep(1500);
+
+        XDo("mousemove", "--window", window, $"{600 + (int)(-410 * 1.25f)}", $"{400 - (int)(250 * 1.25f)}");
+        Thread.Sleep(300);
+        XDo(tap);
+
+        Assert.True(game.WaitForAnyLog(TimeSpan.FromSeconds(15), "Loaded scene 0", "Scene build index 0"),
+            "the tap on Home did not lead to the main menu\n" + game.Report);
+    }
+
     private string FindWindow(GameProcess game)
     {
         var until = DateTime.UtcNow + Patience;

@@ -28,7 +28,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     private readonly Runtime runtime;
     private readonly DesktopOptions options;
     private readonly Stopwatch pace = Stopwatch.StartNew();
-    private readonly MouseReader mouse = new();
+    private readonly MouseReader mouse;
     private readonly FrameClock clock = new(maxFrameSeconds: 0.1f);
     private readonly Task<BakeRun> firstBake;
     private SpriteBatch? batch;
@@ -61,6 +61,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         Window.Title = Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        mouse = new MouseReader();
     }
 
     /// <summary>
@@ -97,6 +98,8 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         var view = View;
         runtime.ScreenWidth = view.Width;
         runtime.ScreenHeight = view.Height;
+        if (!mouse.SeesEveryChange)
+            runtime.Log.Warning("The window's button events cannot be watched: the mouse is read once a frame, so a tap shorter than a frame may be missed");
         runtime.LoadSceneNow(options.Scene);
     }
 
@@ -128,19 +131,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     {
         var bounds = Window.ClientBounds;
         float density = bounds.Width > 0 ? GraphicsDevice.PresentationParameters.BackBufferWidth / (float)bounds.Width : 1;
-        var (x, y, down) = mouse.Read(density);
-        var at = ViewLayout.WindowToPointer(new System.Numerics.Vector2(x, y), view);
-        var pointer = runtime.Pointer;
-        if (down)
-        {
-            if (pointer.IsDown) pointer.MoveTo(at);
-            else pointer.Press(at);
-        }
-        else
-        {
-            pointer.MoveTo(at);
-            if (pointer.IsDown) pointer.Release();
-        }
+        PointerFeed.Apply(runtime.Pointer, mouse.Read(density), at => ViewLayout.WindowToPointer(at, view));
     }
 
     protected override void Draw(GameTime gameTime)
@@ -237,5 +228,12 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         pixel?.Dispose();
         batch?.Dispose();
         base.UnloadContent();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        // The event watch comes off before the framework closes the window system.
+        if (disposing) mouse.Dispose();
+        base.Dispose(disposing);
     }
 }

@@ -65,13 +65,21 @@ public sealed class GameProcess : IDisposable
 
     public int ExitCode => process.ExitCode;
 
-    public bool WaitForLog(string text, TimeSpan timeout)
+    public bool WaitForLog(string text, TimeSpan timeout) => WaitForAnyLog(timeout, text);
+
+    /// <summary>Waits until the log holds one of the texts (or the program has ended).</summary>
+    public bool WaitForAnyLog(TimeSpan timeout, params string[] texts)
     {
+        bool Seen()
+        {
+            var log = LogText;
+            return texts.Any(t => log.Contains(t, StringComparison.Ordinal));
+        }
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
         {
-            if (LogText.Contains(text, StringComparison.Ordinal)) return true;
-            if (process.HasExited) return LogText.Contains(text, StringComparison.Ordinal);
+            if (Seen()) return true;
+            if (process.HasExited) return Seen();
             Thread.Sleep(100);
         }
         return false;

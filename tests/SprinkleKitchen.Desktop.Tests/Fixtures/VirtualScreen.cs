@@ -68,3 +68,12 @@ public sealed class DesktopFactAttribute : FactAttribute
         Skip = VirtualScreen.Unavailable ?? tools.Where(t => Tools.Find(t) is null).Select(t => $"{t} is not installed").FirstOrDefault();
     }
 }
+
+/// <summary>A table of window tests; skipped (with the reason) where no display can be had.</summary>
+public sealed class DesktopTheoryAttribute : TheoryAttribute
+{
+    public DesktopTheoryAttribute(params string[] tools)
+    {
+        Skip = VirtualScreen.Unavailable ?? tools.Where(t => Tools.Find(t) is null).Select(t => $"{t} is not installed").FirstOrDefault();
+    }
+}
