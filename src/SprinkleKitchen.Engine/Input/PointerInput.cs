@@ -41,14 +41,19 @@ public sealed class PointerInput
 /// <summary>The back key (Escape on the desktop).</summary>
 public sealed class KeyInput
 {
+    private bool backReleased;
+
     public bool BackDown { get; private set; }
 
-    /// <summary>The back key was let go in this frame.</summary>
-    public bool BackReleased { get; private set; }
+    /// <summary>The back key was let go in this frame (never while a full-screen overlay holds the keys).</summary>
+    public bool BackReleased => backReleased && !Blocked;
+
+    /// <summary>Set while something above the game (a full-screen advertisement) takes the back key.</summary>
+    public bool Blocked { get; set; }
 
     public void SetBack(bool down)
     {
-        if (BackDown && !down) BackReleased = true;
+        if (BackDown && !down) backReleased = true;
         BackDown = down;
     }
 
@@ -56,8 +61,8 @@ public sealed class KeyInput
     public void TapBack()
     {
         BackDown = false;
-        BackReleased = true;
+        backReleased = true;
     }
 
-    internal void EndFrame() => BackReleased = false;
+    internal void EndFrame() => backReleased = false;
 }

@@ -40,6 +40,21 @@ public sealed class PointerRouter
         new(runtime.Pointer.Position.X / Math.Max(1, runtime.ScreenWidth) * Canvas.Width - Canvas.Width / 2,
             runtime.Pointer.Position.Y / Math.Max(1, runtime.ScreenHeight) * Canvas.Height - Canvas.Height / 2);
 
+    /// <summary>
+    /// Ends the press under way as if the pointer had been let go (an overlay came up over the game): the
+    /// object held gets its release, a held button lets go without a click.
+    /// </summary>
+    public void CancelPress()
+    {
+        if (pressedButton is not null) pressedButton.IsPressed = false;
+        pressedButton = null;
+        pressedUi = false;
+        if (pressedObject is null) return;
+        var o = pressedObject;
+        pressedObject = null;
+        Deliver(o, Phase.Up);
+    }
+
     internal void Reset()
     {
         pressedObject = null;

@@ -136,6 +136,22 @@ public sealed class LevelSelectionAdTests : IDisposable
     }
 
     [Fact]
+    public void While_the_video_is_up_the_back_key_belongs_to_it_and_afterwards_to_the_screen_again()
+    {
+        var g = Arrive();
+        AskForTheVideo();
+        g.Step();
+        g.Back();
+        g.Step(2);
+        Assert.Equal(SceneIndex.LevelSelection, g.SceneIndex);
+        g.Click("AdCloseButton");
+        g.Back();
+        g.Step();
+        Assert.Contains(g.Log.Lines, l => l.Text.StartsWith("Loaded scene 0 ", StringComparison.Ordinal)
+                                          || l.Text.StartsWith("Scene build index 0", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void No_in_the_popup_asks_for_no_video()
     {
         var g = Arrive();

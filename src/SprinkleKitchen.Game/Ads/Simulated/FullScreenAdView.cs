@@ -40,6 +40,9 @@ internal abstract class FullScreenAdView
             CloseButton = AdUi.Button(root, "AdCloseButton", "shared/btn_close", ClosePlace, CloseSize, PlayerClosed);
         });
         IsOpen = true;
+        // The game below lets go of whatever the finger held, and the back key belongs to the advertisement.
+        Network.Runtime.Router.CancelPress();
+        Network.Runtime.Keys.Blocked = true;
         Opened();
     }
 
@@ -75,6 +78,7 @@ internal abstract class FullScreenAdView
     private void End()
     {
         IsOpen = false;
+        Network.Runtime.Keys.Blocked = false;
         Network.Runtime.Destroy(Root);
         Network.Ended(this);
     }
