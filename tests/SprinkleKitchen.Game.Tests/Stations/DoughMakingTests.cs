@@ -19,15 +19,24 @@ internal sealed class DoughKitchen : IDisposable
 {
     public static readonly Vector2 OnBowl = new(0.2f, -0.4f);
 
+    private readonly bool ownsGame;
+
     public DoughKitchen(int kind = 0)
     {
         Game = new TestGame(2, kind);
+        ownsGame = true;
         Game.Step();
     }
 
+    /// <summary>The station reached in a game already under way (a whole playthrough).</summary>
+    public DoughKitchen(TestGame game) => Game = game;
+
     public TestGame Game { get; }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        if (ownsGame) Game.Dispose();
+    }
 
     public SceneObject Find(string name) => Game.Find(name);
 
