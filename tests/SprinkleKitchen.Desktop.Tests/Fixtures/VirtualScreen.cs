@@ -65,7 +65,7 @@ public sealed class DesktopFactAttribute : FactAttribute
 {
     public DesktopFactAttribute(params string[] tools)
     {
-        Skip = VirtualScreen.Unavailable ?? tools.Where(t => Tools.Find(t) is null).Select(t => $"{t} is not installed").FirstOrDefault();
+        Skip = WindowTests.SkipReason(tools);
     }
 }
 
@@ -74,6 +74,20 @@ public sealed class DesktopTheoryAttribute : TheoryAttribute
 {
     public DesktopTheoryAttribute(params string[] tools)
     {
-        Skip = VirtualScreen.Unavailable ?? tools.Where(t => Tools.Find(t) is null).Select(t => $"{t} is not installed").FirstOrDefault();
+        Skip = WindowTests.SkipReason(tools);
+    }
+}
+
+/// <summary>
+/// Why window tests cannot run here, or none. On a developer's machine without a virtual screen they are
+/// skipped with the reason; under CI (CI=true), whose script installs the screen and tools, they always run,
+/// so a missing install step fails loudly instead of passing as skipped.
+/// </summary>
+internal static class WindowTests
+{
+    public static string? SkipReason(string[] tools)
+    {
+        if (string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase)) return null;
+        return VirtualScreen.Unavailable ?? tools.Where(t => Tools.Find(t) is null).Select(t => $"{t} is not installed").FirstOrDefault();
     }
 }
