@@ -29,14 +29,14 @@ internal sealed class PropertyBinder
         this.problems = problems;
     }
 
-    public void ApplyValues(Component comp, ComponentSpec spec, string path) => Apply(comp, spec, path, references: false);
+    public void ApplyValues(Component comp, ComponentEntry entry, string path) => Apply(comp, entry, path, references: false);
 
-    public void ApplyReferences(Component comp, ComponentSpec spec, string path) => Apply(comp, spec, path, references: true);
+    public void ApplyReferences(Component comp, ComponentEntry entry, string path) => Apply(comp, entry, path, references: true);
 
-    private void Apply(Component comp, ComponentSpec spec, string path, bool references)
+    private void Apply(Component comp, ComponentEntry entry, string path, bool references)
     {
         var type = comp.GetType();
-        foreach (var prop in spec.Properties)
+        foreach (var prop in entry.Properties)
         {
             var member = FindMember(type, prop.Name, comp is not Behaviour);
             if (member is null)

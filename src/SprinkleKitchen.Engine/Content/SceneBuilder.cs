@@ -14,7 +14,7 @@ public sealed class SceneBuilder
     private readonly Runtime runtime;
     private readonly SceneFile file;
     private readonly string fileName;
-    private readonly List<(Component Comp, ComponentSpec Spec, string Path)> deferred = new();
+    private readonly List<(Component Comp, ComponentEntry Entry, string Path)> deferred = new();
 
     public SceneBuilder(Runtime runtime, SceneFile file, string path)
     {
@@ -37,7 +37,7 @@ public sealed class SceneBuilder
         {
             foreach (var o in file.Objects) BuildObject(o, null, "", result);
             var binder = new PropertyBinder(runtime, scene, fileName, result.Problems);
-            foreach (var (comp, spec, path) in deferred) binder.ApplyReferences(comp, spec, path);
+            foreach (var (comp, entry, path) in deferred) binder.ApplyReferences(comp, entry, path);
         }
         finally
         {
@@ -46,31 +46,31 @@ public sealed class SceneBuilder
         return result;
     }
 
-    private void BuildObject(ObjectSpec spec, Transform? parent, string parentPath, Result result)
+    private void BuildObject(ObjectEntry entry, Transform? parent, string parentPath, Result result)
     {
-        var obj = runtime.CreateObject(spec.Name, parent);
-        var path = parentPath.Length == 0 ? spec.Name : parentPath + "/" + spec.Name;
+        var obj = runtime.CreateObject(entry.Name, parent);
+        var path = parentPath.Length == 0 ? entry.Name : parentPath + "/" + entry.Name;
         var t = obj.Transform;
-        if (spec.Position is { } p)
+        if (entry.Position is { } p)
         {
             if (PropertyBinder.TryVector(p, out var v)) t.LocalPosition = v;
             else result.Problems.Add($"{fileName}: \"{path}\" position expects [x, y] or [x, y, z]");
         }
-        if (spec.Rotation is { } r)
+        if (entry.Rotation is { } r)
         {
             if (r.ValueKind == JsonValueKind.Number) t.LocalAngle = r.GetSingle();
             else result.Problems.Add($"{fileName}: \"{path}\" rotation expects a number of degrees");
         }
-        if (spec.Scale is { } s)
+        if (entry.Scale is { } s)
         {
             if (s.ValueKind == JsonValueKind.Number) t.LocalScale = new Vector3(s.GetSingle(), s.GetSingle(), 1);
             else if (PropertyBinder.TryVector(s, out var sv, defaultZ: 1)) t.LocalScale = sv;
             else result.Problems.Add($"{fileName}: \"{path}\" scale expects a number or [x, y]");
         }
-        if (!spec.Active) obj.SetActive(false);
+        if (!entry.Active) obj.SetActive(false);
 
         var binder = new PropertyBinder(runtime, null, fileName, result.Problems);
-        foreach (var cs in spec.Components)
+        foreach (var cs in entry.Components)
         {
             var type = runtime.Types.Find(cs.Type);
             if (type is null)
@@ -84,6 +84,6 @@ public sealed class SceneBuilder
             deferred.Add((comp, cs, path));
             if (comp is Behaviour b) result.Behaviours.Add(b);
         }
-        foreach (var child in spec.Children) BuildObject(child, t, path, result);
+        foreach (var child in entry.Children) BuildObject(child, t, path, result);
     }
 }

@@ -3,17 +3,17 @@ using System.Text.Json;
 namespace SprinkleKitchen.Engine.Content;
 
 /// <summary>One object of a scene file: its name, place, components and children.</summary>
-public sealed class ObjectSpec
+public sealed class ObjectEntry
 {
     public string Name = "";
     public bool Active = true;
     public JsonElement? Position, Rotation, Scale;
-    public List<ComponentSpec> Components = new();
-    public List<ObjectSpec> Children = new();
+    public List<ComponentEntry> Components = new();
+    public List<ObjectEntry> Children = new();
 }
 
 /// <summary>One component of a scene file: its type name and its properties as written.</summary>
-public sealed class ComponentSpec
+public sealed class ComponentEntry
 {
     public string Type = "";
     public List<JsonProperty> Properties = new();
@@ -26,9 +26,9 @@ public sealed class ComponentSpec
 public sealed class SceneFile
 {
     public string Name = "";
-    public List<ObjectSpec> Objects = new();
+    public List<ObjectEntry> Objects = new();
 
-    // The document stays alive as long as the file object, since the specs hold elements of it.
+    // The document stays alive as long as the file object, since the entries hold elements of it.
     private JsonDocument? document;
     internal JsonDocument? Document => document;
 
@@ -47,40 +47,40 @@ public sealed class SceneFile
         return file;
     }
 
-    private static ObjectSpec ReadObject(JsonElement e, string file, string parentPath)
+    private static ObjectEntry ReadObject(JsonElement e, string file, string parentPath)
     {
         if (e.ValueKind != JsonValueKind.Object) throw new FormatException($"{file}: an object under \"{parentPath}\" is not a JSON object");
-        var spec = new ObjectSpec();
+        var entry = new ObjectEntry();
         if (!e.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String)
             throw new FormatException($"{file}: an object under \"{parentPath}\" has no name");
-        spec.Name = name.GetString()!;
-        var path = parentPath.Length == 0 ? spec.Name : parentPath + "/" + spec.Name;
+        entry.Name = name.GetString()!;
+        var path = parentPath.Length == 0 ? entry.Name : parentPath + "/" + entry.Name;
         foreach (var p in e.EnumerateObject())
         {
             switch (p.Name)
             {
                 case "name": break;
-                case "active": spec.Active = p.Value.GetBoolean(); break;
-                case "position": spec.Position = p.Value; break;
-                case "rotation": spec.Rotation = p.Value; break;
-                case "scale": spec.Scale = p.Value; break;
+                case "active": entry.Active = p.Value.GetBoolean(); break;
+                case "position": entry.Position = p.Value; break;
+                case "rotation": entry.Rotation = p.Value; break;
+                case "scale": entry.Scale = p.Value; break;
                 case "components":
                     foreach (var c in p.Value.EnumerateArray())
                     {
                         if (!c.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)
                             throw new FormatException($"{file}: a component of \"{path}\" has no type");
-                        var cs = new ComponentSpec { Type = t.GetString()! };
+                        var cs = new ComponentEntry { Type = t.GetString()! };
                         foreach (var cp in c.EnumerateObject()) if (cp.Name != "type") cs.Properties.Add(cp);
-                        spec.Components.Add(cs);
+                        entry.Components.Add(cs);
                     }
                     break;
                 case "children":
-                    foreach (var c in p.Value.EnumerateArray()) spec.Children.Add(ReadObject(c, file, path));
+                    foreach (var c in p.Value.EnumerateArray()) entry.Children.Add(ReadObject(c, file, path));
                     break;
                 default:
                     throw new FormatException($"{file}: \"{path}\" has an unknown key \"{p.Name}\"");
             }
         }
-        return spec;
+        return entry;
     }
 }
