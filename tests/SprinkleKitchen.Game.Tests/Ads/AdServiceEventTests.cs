@@ -100,6 +100,28 @@ public sealed class AdServiceEventTests
         Assert.Equal(Array.IndexOf(ids, made[^1]), run.Service.interstitialCounter);
     }
 
+    [Theory]
+    [InlineData(1, "b", 0)] // an index in the list loads that id and leaves the turn where it was
+    [InlineData(2, "c", 0)]
+    [InlineData(3, "b", 1)] // past the list: the next id in turn instead
+    [InlineData(9, "b", 1)]
+    public void Loading_an_interstitial_by_index_destroys_the_current_one_first(int index, string loaded, int counter)
+    {
+        using var run = new AdServiceRun();
+        run.Service.InterstitialIds = ["a", "b", "c"];
+        run.StartAds();
+        var old = run.Sdk.LastInterstitial;
+        int mark = run.Sdk.Calls.Count;
+
+        run.Service.LoadInterstitial(index);
+
+        Assert.Equal(new[] { "destroy interstitial a", $"create interstitial {loaded}", $"load interstitial {loaded}" },
+            run.Sdk.Calls.Skip(mark));
+        Assert.Equal(5, run.Sdk.LastInterstitial.HandlerCount);
+        Assert.Equal(counter, run.Service.interstitialCounter);
+        Assert.True(old.Destroyed);
+    }
+
     [Fact]
     public void With_no_interstitial_ids_nothing_is_loaded_and_nothing_is_shown()
     {

@@ -4,16 +4,20 @@ using SprinkleKitchen.Game.Tests.Fixtures;
 
 namespace SprinkleKitchen.Game.Tests.Ads;
 
-/// <summary>The ad test panel scene run headless over a scripted SDK, with an optional stored consent answer.</summary>
+/// <summary>
+/// The ad test panel scene run headless over a scripted SDK, with an optional stored consent answer and an
+/// optional step run after the scene's objects are made but before its first frame.
+/// </summary>
 public sealed class AdServiceRun : IDisposable
 {
-    public AdServiceRun(int? consent = null, GameSettings? settings = null)
+    public AdServiceRun(int? consent = null, GameSettings? settings = null, Action<AdServiceRun>? beforeFirstFrame = null)
     {
         Game = new TestGame(SceneIndex.AdTestPanel, settings: settings, loadStartScene: false);
         Sdk = new ScriptedAdSdk(Game.Runtime.Log);
         AdSdks.Use(Game.Runtime, Sdk);
         if (consent is { } c) Game.Runtime.Prefs.SetInt("ConsentSet", c);
         Assert.True(Game.Runtime.LoadSceneNow(SceneIndex.AdTestPanel), Game.Errors);
+        beforeFirstFrame?.Invoke(this);
         Game.Step();
     }
 

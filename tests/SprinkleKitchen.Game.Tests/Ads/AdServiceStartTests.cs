@@ -42,9 +42,11 @@ public sealed class AdServiceStartTests
     public void Completion_loads_interstitial_banner_and_video_then_starts_the_rotation()
     {
         using var run = new AdServiceRun();
+        Assert.Equal(-1, run.Service.interstitialCounter);
         run.Service.InitializeAds();
         Assert.False(run.Service.initialized);
         Assert.Equal(0, run.Sdk.Created);
+        Assert.Equal(-1, run.Service.interstitialCounter);
 
         run.Sdk.CompleteInitialization();
 
@@ -137,6 +139,15 @@ public sealed class AdServiceStartTests
 
         run.Service.RateUs();
         Assert.Equal(new[] { link }, run.Game.Platform.OpenedLinks);
+    }
+
+    [Fact]
+    public void A_service_already_running_when_its_scene_starts_reports_no_package_name()
+    {
+        using var run = new AdServiceRun(beforeFirstFrame: r => r.StartAds());
+
+        Assert.True(run.Service.initialized);
+        Assert.DoesNotContain(run.Game.Log.Lines, l => l.Text.StartsWith("Package Name IS :") || l.Text.StartsWith("Enter a valid package"));
     }
 
     [Fact]

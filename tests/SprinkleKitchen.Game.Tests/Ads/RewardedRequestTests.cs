@@ -62,6 +62,24 @@ public sealed class RewardedRequestTests
     }
 
     [Fact]
+    public void A_failed_show_lets_go_of_the_video_before_it_tells_the_caller_and_loads_the_next_after()
+    {
+        using var run = new AdServiceRun();
+        run.StartAds();
+        var shown = run.Sdk.LastRewarded;
+        shown.Ready = true;
+        const string line = "RewardedAdFailedToShow event received with message: Could not show";
+        (int handlers, int videos, bool logged)? seen = null;
+
+        run.Service.ShowRewardedAd(() => Assert.Fail("a failed show, no success"),
+            () => seen = (shown.HandlerCount, run.Sdk.Rewarded.Count, run.Game.Log.Contains(line)));
+        shown.Raise("failed to show", "Could not show");
+
+        Assert.Equal((0, 1, false), seen);
+        Assert.Equal(2, run.Sdk.Rewarded.Count);
+    }
+
+    [Fact]
     public void A_callback_that_throws_is_logged_and_the_next_video_still_loads()
     {
         using var run = new AdServiceRun();
@@ -75,6 +93,21 @@ public sealed class RewardedRequestTests
         Assert.Contains(run.Game.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("the caller broke"));
         Assert.Equal(2, run.Sdk.Rewarded.Count);
         Assert.True(run.Game.Log.Contains("RewardedAdFailedToShow event received with message: Could not show"));
+    }
+
+    [Fact]
+    public void The_callbacks_are_in_place_before_the_video_is_shown()
+    {
+        using var run = new AdServiceRun();
+        run.StartAds();
+        var shown = run.Sdk.LastRewarded;
+        shown.Ready = true;
+        shown.WhenShown = () => shown.Raise("earned");
+        int successes = 0;
+
+        run.Service.ShowRewardedAd(() => successes++, () => Assert.Fail("shown, no failure"));
+
+        Assert.Equal(1, successes);
     }
 
     [Fact]

@@ -89,6 +89,9 @@ public abstract class FakeAd(ScriptedAdSdk sdk, string kind, string adUnitId)
     public int Shows { get; private set; }
     public bool Destroyed { get; private set; }
 
+    /// <summary>Runs inside Show, for an SDK that reports what happened before Show returns.</summary>
+    public Action? WhenShown { get; set; }
+
     /// <summary>How many service handlers are still subscribed to this object's events.</summary>
     public abstract int HandlerCount { get; }
 
@@ -104,6 +107,7 @@ public abstract class FakeAd(ScriptedAdSdk sdk, string kind, string adUnitId)
     {
         Sdk.Note($"show {kind} {AdUnitId}");
         Shows++;
+        WhenShown?.Invoke();
     }
 
     public void Destroy()
