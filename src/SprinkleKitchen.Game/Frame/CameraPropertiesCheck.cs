@@ -29,7 +29,7 @@ public sealed class CameraPropertiesCheck : Behaviour
     /// <summary>The world width the camera must show between the screen's edges.</summary>
     public float screenSize = 7.68f;
 
-    private bool reportedStuck;
+    private bool reported;
 
     protected override void OnCreated() => mainCam ??= Runtime.Camera;
 
@@ -66,6 +66,14 @@ public sealed class CameraPropertiesCheck : Behaviour
 
     public void Fit()
     {
+        if (leftSide is null || rightSide is null)
+        {
+            // Without both markers there is no width to measure: the camera keeps its size.
+            if (!reported)
+                Log.Error($"\"{Owner.Path}\" CameraPropertiesCheck.{(leftSide is null ? nameof(leftSide) : nameof(rightSide))} is not set; the camera keeps its size");
+            reported = true;
+            return;
+        }
         var cam = mainCam ?? Runtime.Camera;
         float s = screenSize;
         float startSize = cam.OrthographicSize;
@@ -115,8 +123,8 @@ public sealed class CameraPropertiesCheck : Behaviour
     private void Stuck(Camera cam, float startSize)
     {
         cam.OrthographicSize = startSize;
-        if (reportedStuck) return;
-        reportedStuck = true;
+        if (reported) return;
+        reported = true;
         Log.Warning($"Camera fit: the view's width does not follow the camera's size (screen {Runtime.ScreenWidth} px wide); the size stays {startSize}");
     }
 }

@@ -2,7 +2,6 @@ using System.Runtime.CompilerServices;
 using SprinkleKitchen.Engine.Audio;
 using SprinkleKitchen.Engine.Particles;
 using SprinkleKitchen.Engine.Scenes;
-using SprinkleKitchen.Game.Ads;
 using SprinkleKitchen.Game.Frame;
 
 namespace SprinkleKitchen.Game.Menus;
@@ -42,12 +41,10 @@ public sealed class _2LevelSelection : Behaviour
     public AudioSource? popupSound;
     public AudioSource? tryLaterVoice;
 
-    private static MobAdsNetwork? Ads => MobAdsNetwork.instance;
-
     protected override void OnSceneStart()
     {
         Runtime.Camera.Aspect = 1.5f;
-        Ads?.showBanner();
+        MenuAds.Call(this, "showBanner", static ads => ads.showBanner());
         bool anyOpen = false;
         if (Runtime.Prefs.GetInt("Level3") == 1)
         {
@@ -79,7 +76,7 @@ public sealed class _2LevelSelection : Behaviour
             GameManager.Instance.selectedLevel = i;
             Runtime.LoadScene(SceneIndex.DoughMaking);
         }
-        Ads?.HideBanner();
+        HideBanner();
     }
 
     /// <summary>The back button: the same as the back key, with the button's click.</summary>
@@ -92,8 +89,10 @@ public sealed class _2LevelSelection : Behaviour
     private void GoBack()
     {
         Runtime.LoadScene(SceneIndex.MainMenu);
-        Ads?.HideBanner();
+        HideBanner();
     }
+
+    private void HideBanner() => MenuAds.Call(this, "HideBanner", static ads => ads.HideBanner());
 
     /// <summary>The video lock button.</summary>
     public void watchVideo() => showVideoAdPopup();
@@ -117,8 +116,8 @@ public sealed class _2LevelSelection : Behaviour
         Need(ShowVideoPopup).SetActive(false);
     }
 
-    /// <summary>Asks for the rewarded video; without the ad service (this screen opened on its own) nothing happens.</summary>
-    public void ShowRewardedAd() => Ads?.ShowRewardedAd(unlock_Cars, NoReward);
+    /// <summary>Asks for the rewarded video; without the ad service (this screen opened on its own) nothing happens but a warning.</summary>
+    public void ShowRewardedAd() => MenuAds.Call(this, "ShowRewardedAd", ads => ads.ShowRewardedAd(unlock_Cars, NoReward));
 
     /// <summary>The reward was earned: the kind opens for good, at once.</summary>
     public void unlock_Cars()

@@ -76,6 +76,23 @@ public sealed class CameraFitTests : IDisposable
         Assert.DoesNotContain(game.Log.Lines, l => float.TryParse(l.Text, System.Globalization.CultureInfo.InvariantCulture, out _));
     }
 
+    [Theory]
+    [InlineData("leftSide")]
+    [InlineData("rightSide")]
+    public void A_missing_marker_is_named_once_and_the_camera_keeps_its_size(string missing)
+    {
+        var fit = Place(7.68f);
+        if (missing == "leftSide") fit.leftSide = null;
+        else fit.rightSide = null;
+        game.Runtime.Camera.OrthographicSize = 3f;
+        game.Step(5);
+
+        Assert.Equal(3f, game.Runtime.Camera.OrthographicSize);
+        Assert.Single(game.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains($"CameraPropertiesCheck.{missing} is not set", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.False(game.Runtime.Prefs.HasKey("CameraSize"));
+    }
+
     [Fact]
     public void A_camera_whose_width_does_not_follow_its_size_is_left_alone_with_one_warning()
     {

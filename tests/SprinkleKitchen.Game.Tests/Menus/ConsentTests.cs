@@ -83,6 +83,22 @@ public sealed class ConsentTests : IDisposable
     }
 
     [Fact]
+    public void A_notice_whose_acknowledgement_holds_another_value_stays_up_and_its_button_does_nothing()
+    {
+        var menu = Menu();
+        menu.Prefs.SetInt("PolicyOff", 7);
+        menu.Start();
+        Assert.True(menu.Shown(MainMenuRun.Notice));
+        menu.Game.Wait(0.5f);
+        menu.Click("NoticeOkBtn");
+
+        Assert.True(menu.Shown(MainMenuRun.Notice));
+        Assert.Equal(7, menu.Prefs.GetInt("PolicyOff"));
+        Assert.True(_1MainMenu.Check);
+        Assert.Equal(0, menu.Recorded.Initializations);
+    }
+
+    [Fact]
     public void A_consent_panel_starting_after_the_notice_finds_the_stored_answer_and_stays_hidden()
     {
         var menu = Menu().Acknowledged().Start();

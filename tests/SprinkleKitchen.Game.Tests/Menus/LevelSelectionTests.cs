@@ -140,6 +140,35 @@ public sealed class LevelSelectionTests : IDisposable
     }
 
     [Theory]
+    [InlineData("arrival", "showBanner")]
+    [InlineData("Kind0", "HideBanner")]
+    [InlineData("Kind2", "HideBanner")] // still locked
+    [InlineData("YesBtn", "ShowRewardedAd")]
+    [InlineData("back key", "HideBanner")]
+    public void Without_an_ad_service_every_ad_call_is_skipped_with_a_warning(string action, string operation)
+    {
+        Arrive();
+        switch (action)
+        {
+            case "arrival": break;
+            case "YesBtn":
+                game.OpenVideoPopup();
+                game.Click("YesBtn");
+                break;
+            case "back key":
+                game.Back();
+                break;
+            default:
+                game.Click(action);
+                break;
+        }
+
+        Assert.Single(game.Log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Warning
+                                           && l.Text.Contains($"no ad service in the game, so {operation} is skipped", StringComparison.Ordinal));
+        Assert.Equal("", game.Errors);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Back_key_and_back_button_ask_for_the_main_menu(bool button)

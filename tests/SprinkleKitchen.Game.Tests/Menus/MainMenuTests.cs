@@ -144,6 +144,52 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(1, menu.Recorded.InterstitialShows);
     }
 
+    [Fact]
+    public void Play_again_while_the_bar_fills_starts_no_second_run_and_no_second_interstitial()
+    {
+        menu.StartAndSettle();
+        float pressedAt = menu.Game.Runtime.Time;
+        menu.Game.Click("playBtn");
+        menu.Game.Wait(1.5f);
+        Assert.Equal(1, menu.Recorded.InterstitialShows);
+        menu.At("MainMenu").GetComponent<_1MainMenu>()!.PlayBtnPress();
+        menu.Game.Wait(0.5f);
+
+        Assert.Equal(1, menu.Recorded.InterstitialShows);
+        Assert.Single(menu.Game.Audio.Played, p => p == "LetsPlay:lets_play");
+        menu.Game.Wait(2.6f - (menu.Game.Runtime.Time - pressedAt));
+        Assert.Equal(SceneIndex.LevelSelection, menu.Game.SceneIndex);
+    }
+
+    [Theory]
+    [InlineData("notice", true)]   // the privacy notice writes the flag at every start of the menu
+    [InlineData("consent", false)] // nothing writes it: it is still set from Play
+    public void Back_in_the_menu_the_opening_and_the_banner_delay_replay_and_the_back_key_follows_the_kept_flag(
+        string popup, bool exitBoxOpens)
+    {
+        using var run = new MainMenuRun(new GameSettings { ConsentPopup = popup }).Acknowledged();
+        run.Prefs.SetInt("ConsentSet", 0); // the consent question was answered in an earlier run
+        run.StartAndSettle();
+        run.Game.Click("playBtn");
+        run.Game.Wait(2.6f);
+        Assert.Equal(SceneIndex.LevelSelection, run.Game.SceneIndex);
+
+        run.Game.Back();
+        Assert.Equal(SceneIndex.MainMenu, run.Game.SceneIndex);
+        float backAt = run.Game.Runtime.Time;
+        run.Game.Step();
+        Assert.True(run.At("Logo").Transform.Position.Y > 5, "the logo drops in again");
+        run.Game.Wait(4.9f);
+        Assert.DoesNotContain(run.Recorded.Shows, s => s.What == "show" && s.Time > backAt);
+        run.Game.Wait(0.2f);
+        var shown = Assert.Single(run.Recorded.Shows, s => s.What == "show" && s.Time > backAt);
+        Assert.InRange(shown.Time - backAt, 4.99f, 5.05f);
+
+        Assert.Equal(!exitBoxOpens, _1MainMenu.Check);
+        run.Game.Back();
+        Assert.Equal(exitBoxOpens, run.Shown(MainMenuRun.ExitBox));
+    }
+
     [Theory]
     [InlineData(1.0, true)]
     [InlineData(0.0, false)]
