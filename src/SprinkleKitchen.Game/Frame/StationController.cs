@@ -95,8 +95,8 @@ public abstract class StationController : Behaviour
         var next = NextBtn ?? throw new MissingObjectException(nameof(NextBtn));
         Tweens.MoveLocal(next.Transform, NextShownAt, 1f).OnComplete(() =>
         {
-            var anim = next.GetComponent<Animator>();
-            if (anim is not null) anim.Enabled = true;
+            var anim = next.GetComponent<Animator>() ?? throw new MissingComponentException(next.Name, nameof(Animator));
+            anim.Enabled = true;
         });
     }
 

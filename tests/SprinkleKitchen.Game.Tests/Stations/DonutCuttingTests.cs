@@ -110,6 +110,65 @@ public sealed class DonutCuttingTests : IDisposable
     }
 
     [Fact]
+    public void The_knife_lines_up_over_the_donut_cuts_between_the_halves_and_goes_out_of_the_way()
+    {
+        game.Step();
+        // Straight onto the donut in one frame: the chain's clock starts with the press.
+        game.Drag(KnifeStart, OnDonut, frames: 1);
+        Assert.Equal(8, Sprite("knife").SortingOrder);
+        game.Wait(0.9f);
+        Assert.Equal(8, Sprite("knife").SortingOrder);
+        Assert.InRange(PosOf("knife").X, -1.6f, 0f);
+        game.Wait(0.2f);
+        // Lined up at (-1.6, -1.66); the stroke along x alone has begun, between the halves (orders 3 and 5).
+        Assert.Equal(4, Sprite("knife").SortingOrder);
+        Assert.Equal(-1.66f, PosOf("knife").Y);
+        Assert.InRange(PosOf("knife").X, -1.6f, 0f);
+        game.Wait(0.5f);
+        Assert.InRange(PosOf("knife").X, 0f, 1.6f);
+        Assert.Equal(-1.66f, PosOf("knife").Y);
+        Assert.Equal(4, Sprite("knife").SortingOrder);
+        game.Wait(0.45f);
+        Assert.Equal(6, Sprite("knife").SortingOrder);
+        game.Wait(1.05f);
+        Assert.Equal(new Vector2(-3.34f, -1.14f), PosOf("knife"));
+        Assert.Equal(6, Sprite("knife").SortingOrder);
+    }
+
+    [Fact]
+    public void The_Next_button_starts_its_animation_only_when_it_has_flown_in()
+    {
+        game.Step();
+        CutTheDonut();
+        game.DragObject("Top", OnPlate);
+        game.Wait(1.1f);
+        game.DragObject("Down", OnPlate);
+        game.Wait(1.1f);
+        var next = game.Find("NextBtn");
+        game.Wait(0.5f);
+        Assert.InRange(next.Transform.LocalPosition.X, 389f, 639f);
+        Assert.False(next.GetComponent<Engine.Animation.Animator>()!.Enabled);
+        game.Wait(0.55f);
+        Assert.Equal(new Vector3(388, -231, 0), next.Transform.LocalPosition);
+        Assert.True(next.GetComponent<Engine.Animation.Animator>()!.Enabled);
+    }
+
+    [Fact]
+    public void A_Next_button_without_its_animation_still_flies_in_and_the_fault_is_logged()
+    {
+        game.Step();
+        var next = game.Find("NextBtn");
+        game.Runtime.Destroy(next.GetComponent<Engine.Animation.Animator>()!);
+        CutTheDonut();
+        game.DragObject("Top", OnPlate);
+        game.Wait(1.1f);
+        game.DragObject("Down", OnPlate);
+        game.Wait(2.2f);
+        Assert.Equal(new Vector3(388, -231, 0), next.Transform.LocalPosition);
+        Assert.Contains("NextBtn\" has no Animator", game.Errors);
+    }
+
+    [Fact]
     public void The_halves_wait_for_the_knife_to_leave_and_the_hint_moves_to_the_plate_only_then()
     {
         game.Step();

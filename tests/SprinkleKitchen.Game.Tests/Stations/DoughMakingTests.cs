@@ -282,6 +282,8 @@ public sealed class DoughMakingTests : IDisposable
         var cracking = k.Any("CrackingEgg1");
         Assert.True(cracking.ActiveSelf);
         Assert.False(k.Any("egg1").ActiveSelf);
+        Assert.Equal(90f, k.Any("egg1").Transform.Angle, 3);
+        Assert.Equal(k.PosOf("CrackingEgg1"), k.PosOf("egg1"));
         Assert.Contains("EggSound:egg_crack", Game.Audio.Played);
         Assert.False(k.Armed("egg2"));
 
@@ -318,6 +320,9 @@ public sealed class DoughMakingTests : IDisposable
 
         run.Egg1();
         run.Egg2();
+        // The flour is armed as the egg bowl starts to leave, not once it has gone.
+        Assert.True(run.Armed("flour"));
+        Assert.InRange(run.PosOf("EggBowl").X, -7.9f, -4.95f);
         Assert.True(run.Any("MixingLayer/BowlEgg2").ActiveSelf);
         Assert.False(run.Any("CrackingEgg2").ActiveSelf);
         g.Wait(1f);
@@ -335,6 +340,8 @@ public sealed class DoughMakingTests : IDisposable
         Assert.Equal(Vector3.One, run.Any("MixingLayer/FlourLayer").Transform.LocalScale);
 
         run.Butter();
+        Assert.True(run.Armed("sugarBowl"));
+        Assert.InRange(run.PosOf("butterBox").X, 3.75f, 7.9f);
         Assert.False(run.Any("butter").ActiveSelf);
         Assert.True(run.Any("MixingLayer/ButterLayer").ActiveSelf);
 
@@ -378,6 +385,20 @@ public sealed class DoughMakingTests : IDisposable
         g.Click("NextBtn");
         Assert.True(g.SceneIndex == 3 || g.Log.Lines.Exists(l => l.Text.StartsWith("Scene build index 3", StringComparison.Ordinal)),
             "Next did not ask for the ice cream station");
+    }
+
+    [Fact]
+    public void The_beater_standing_in_the_bowl_gets_its_mixing_rod_and_stands_over_the_mixture()
+    {
+        k.ToBeater();
+        var rod = k.Sprite("beater/Rod");
+        rod.Sprite = "dough/beater_rod_spin";
+        k.Put("beater", 0.5f);
+        Assert.Equal("dough/beater_rod_spin", rod.Sprite);
+        Game.Wait(0.6f);
+        Assert.Equal("dough/beater_rod", rod.Sprite);
+        Assert.Equal((20, 9), (k.Sprite("beater").SortingOrder, rod.SortingOrder));
+        Assert.Equal(0f, k.Find("beater").Transform.Angle, 3);
     }
 
     [Fact]
