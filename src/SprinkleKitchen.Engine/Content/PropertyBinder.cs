@@ -159,6 +159,8 @@ internal sealed class PropertyBinder
             problems.Add($"{where}: \"{target.GetString()}\" has no behaviour with a method {b.Method}");
             return Missing.Value;
         }
+        if (MethodCalls.ArgumentProblem(b.Target, b.Method, b.Argument) is { } argumentProblem)
+            problems.Add($"{where}: {argumentProblem}");
         return b;
     }
 

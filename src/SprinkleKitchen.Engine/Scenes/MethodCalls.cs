@@ -34,6 +34,28 @@ public static class MethodCalls
         return false;
     }
 
+    /// <summary>Why no behaviour of the object with that method can take the argument, or none if one can.</summary>
+    public static string? ArgumentProblem(SceneObject obj, string name, object? argument)
+    {
+        string? problem = null;
+        foreach (var c in obj.Components)
+        {
+            if (c is not Behaviour || Resolve(c.GetType(), name) is not { } m) continue;
+            var ps = m.GetParameters();
+            if (ps.Length == 0) return null;
+            try
+            {
+                Convert(argument, ps[0].ParameterType);
+                return null;
+            }
+            catch (Exception ex) when (ex is FormatException or InvalidCastException or OverflowException)
+            {
+                problem = $"{c.GetType().Name}.{name} cannot take the argument \"{argument}\" (the method takes {ps[0].ParameterType.Name})";
+            }
+        }
+        return problem;
+    }
+
     /// <summary>
     /// Calls the method on the behaviour. Returns false if it has no such method. Exceptions are logged as
     /// faults with the object and method; the caller goes on.

@@ -47,7 +47,7 @@ public sealed class ButtonBindingTests : IDisposable
     }
 
     [Fact]
-    public void An_argument_the_method_cannot_take_is_logged_at_the_click_and_the_frame_goes_on()
+    public void An_argument_the_method_cannot_take_is_reported_at_load_and_logged_at_the_click_and_the_frame_goes_on()
     {
         LoadWithBindings("""
             { "target": "Game", "method": "Add", "arg": "three" },
@@ -57,7 +57,11 @@ public sealed class ButtonBindingTests : IDisposable
         Tap();
         f.Step();
 
-        Assert.Equal(new[] { "\"Game\": Probe.Add cannot take the argument \"three\" (the method takes Int32)" }, f.Errors);
+        Assert.Equal(new[]
+        {
+            "00_menu.json: \"Canvas/Next\" UiButton.onClick[0]: Probe.Add cannot take the argument \"three\" (the method takes Int32)",
+            "\"Game\": Probe.Add cannot take the argument \"three\" (the method takes Int32)",
+        }, f.Errors);
         Assert.Contains("Ping", f.CallsOf("Game"));
         Assert.Equal(3, f.CallsOf("Game").Count(c => c == "OnFrame"));
     }
