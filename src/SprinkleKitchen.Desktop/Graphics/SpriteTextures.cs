@@ -33,11 +33,13 @@ public sealed class SpriteTextures : IDisposable
     private readonly Dictionary<string, SpriteRegion> byName = new(StringComparer.Ordinal);
     private readonly List<Texture2D> pages = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private readonly ArtCache? disk;
     private Task<BakeRun>? pending;
 
     /// <param name="firstBake">A bake already under way (started before the window existed).</param>
-    public SpriteTextures(GraphicsDevice device, ContentLibrary content, GameLog log, Task<BakeRun> firstBake)
+    public SpriteTextures(GraphicsDevice device, ContentLibrary content, GameLog log, Task<BakeRun> firstBake, ArtCache? disk = null)
     {
+        this.disk = disk;
         this.device = device;
         this.content = content;
         this.log = log;
@@ -67,7 +69,7 @@ public sealed class SpriteTextures : IDisposable
             Take(done);
         }
         if (pending is null && Density > 0 && MathF.Abs(density / Density - 1) > RebakeRatio)
-            pending = ArtBaker.Start(content, density);
+            pending = ArtBaker.Start(content, density, disk: disk);
     }
 
     /// <summary>The sprite's region, or false (logged once) when its art is missing or broken.</summary>
@@ -116,7 +118,7 @@ public sealed class SpriteTextures : IDisposable
         foreach (var (k, v) in newNames) byName[k] = v;
         Density = run.Density;
         log.Info($"Baked {Count} sprites in {run.Milliseconds + clock.ElapsedMilliseconds} ms onto {pages.Count} atlas pages");
-        log.Debug($"Art baked at {run.Density:0.#} pixels per world unit: {run.Rasterised} rasterised ({run.Milliseconds} ms), "
+        log.Debug($"Art baked at {run.Density:0.#} pixels per world unit: {run.Rasterised} rasterised, {run.FromDisk} read from the cache ({run.Milliseconds} ms), "
                   + $"upload {clock.ElapsedMilliseconds} ms, pages {string.Join(", ", pageSizes.Select(s => $"{s.Width}x{s.Height}"))}");
     }
 

@@ -77,8 +77,12 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     public static Task<BakeRun> StartFirstBake(Runtime runtime, DesktopOptions options)
     {
         var view = ViewLayout.Fit(options.WindowWidth, options.WindowHeight);
-        return ArtBaker.Start(runtime.Content, ViewLayout.PixelsPerWorldUnit(view.Height, runtime.Camera));
+        return ArtBaker.Start(runtime.Content, ViewLayout.PixelsPerWorldUnit(view.Height, runtime.Camera), disk: ArtCacheFor(options));
     }
+
+    /// <summary>The baked art's folder: the user's cache folder, or beside the data when a data folder is named.</summary>
+    public static ArtCache ArtCacheFor(DesktopOptions options) =>
+        new(options.DataDir is { } data ? Path.Combine(Path.GetFullPath(data), "art-cache") : UserDataFolder.Cache());
 
     /// <summary>Asks the window to close at the end of this frame (the game's quit).</summary>
     public void AskToQuit() => quitAsked = true;
@@ -97,7 +101,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         batch = new SpriteBatch(GraphicsDevice);
         pixel = new Texture2D(GraphicsDevice, 1, 1);
         pixel.SetData(new[] { Color.White });
-        textures = new SpriteTextures(GraphicsDevice, runtime.Content, runtime.Log, firstBake);
+        textures = new SpriteTextures(GraphicsDevice, runtime.Content, runtime.Log, firstBake, ArtCacheFor(options));
         textures.Follow(ViewLayout.PixelsPerWorldUnit(View.Height, runtime.Camera));
         text = new TextPainter(runtime.Content, runtime.Log);
         painter = new ItemPainter(textures, text);
