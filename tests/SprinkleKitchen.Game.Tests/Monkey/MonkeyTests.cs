@@ -63,9 +63,8 @@ public sealed class MonkeyTests
         if (game.Runtime.Find("HomeBtn") is not null)
         {
             game.Click("HomeBtn");
-            Assert.True(game.SceneIndex == SceneIndex.MainMenu
-                        || game.Log.Lines.Any(l => l.Text.StartsWith("Scene build index 0", StringComparison.Ordinal)),
-                "Home did not lead to the main menu");
+            Assert.Equal(SceneIndex.MainMenu, game.SceneIndex);
+            Assert.NotNull(game.Runtime.Find("MainMenu"));
         }
     }
 }

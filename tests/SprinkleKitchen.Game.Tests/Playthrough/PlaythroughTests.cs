@@ -1,5 +1,7 @@
 using System.Numerics;
+using SprinkleKitchen.Engine.Animation;
 using SprinkleKitchen.Engine.Audio;
+using SprinkleKitchen.Engine.Graphics;
 using SprinkleKitchen.Game.Frame;
 using SprinkleKitchen.Game.Stations;
 using SprinkleKitchen.Game.Tests.Fixtures;
@@ -47,7 +49,48 @@ public sealed class PlaythroughTests
         for (int i = 0; i < 5 * 60; i++) g.PointerMove(new Vector2(0.7f + MathF.Cos(i / 10f), 0.75f + 0.3f * MathF.Sin(i / 10f)));
         g.PointerUp();
         g.Wait(1.2f);
+        // Done: the finished dough in the bowl, the beater gone to the right, Next revealed.
+        Assert.Equal(Colour.White, k.Sprite("FinalLayer").Colour);
+        Assert.Equal(8f, k.PosOf("beater").X, 3);
+        Assert.Equal(new Vector3(388, -231, 0), g.Find("NextBtn").Transform.LocalPosition);
+        g.StandInFor(SceneIndex.IcecreamMaking);
         g.Click("NextBtn");
+    }
+
+    private static Vector2 PosOf(TestGame g, string name)
+    {
+        var p = g.Find(name).Transform.Position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static bool Armed(TestGame g, string name) => g.Find(name).GetComponent<CuttingDrag>() is not null;
+
+    /// <summary>The donut cut into halves and both halves laid on the plate, each step checked where it ends.</summary>
+    private static void DonutCutting(TestGame g)
+    {
+        g.Step();
+        Assert.True(Armed(g, "knife"));
+        g.DragObject("knife", new Vector2(0, -1.4f));
+        g.Wait(3.1f);
+        // The knife has cut and gone out of the way; the hand marks the plate; the top half is the one to move.
+        Assert.Equal(new Vector2(-3.34f, -1.14f), PosOf(g, "knife"));
+        Assert.Equal(3.23f, PosOf(g, "Pointer").X);
+        Assert.True(Armed(g, "Top"));
+        Assert.False(Armed(g, "Down"));
+
+        g.DragObject("Top", new Vector2(3.1f, -1f));
+        g.Wait(1.1f);
+        Assert.Equal(new Vector2(3.214f, -0.996f), PosOf(g, "Top"));
+        Assert.False(Armed(g, "Top"));
+        Assert.True(Armed(g, "Down"));
+
+        g.DragObject("Down", new Vector2(3.1f, -1f));
+        g.Wait(2.2f);
+        Assert.Equal(new Vector2(3.214f, -1.16f), PosOf(g, "Down"));
+        Assert.True(g.Find("Down").GetComponent<SpriteRenderer>()!.SortingOrder
+                    > g.Find("Top").GetComponent<SpriteRenderer>()!.SortingOrder, "the bottom half draws over the top half");
+        Assert.Equal(new Vector3(388, -231, 0), g.Find("NextBtn").Transform.LocalPosition);
+        Assert.True(g.Find("NextBtn").GetComponent<Animator>()!.Enabled);
     }
 
     [Theory]
@@ -64,8 +107,7 @@ public sealed class PlaythroughTests
         Menu(g);
         ChooseKind(g, kind);
         Dough(g);
-        Assert.True(g.SceneIndex == SceneIndex.IcecreamMaking
-                    || g.Log.Lines.Exists(l => l.Text.StartsWith("Scene build index 3", StringComparison.Ordinal)));
+        Assert.Equal(SceneIndex.IcecreamMaking, g.SceneIndex);
         Assert.DoesNotContain(g.Log.Lines, l => l.Text.StartsWith("Fault", StringComparison.Ordinal));
 
         // One tune from the menu on, never restarted.
@@ -74,18 +116,16 @@ public sealed class PlaythroughTests
         Assert.Equal(1, music.PlayCount);
     }
 
-    [Fact]
-    public void The_donut_cutting_station_for_kind_2_leads_on_to_the_filling_and_Home_to_the_menu()
+    [Theory]
+    [InlineData("NextBtn", SceneIndex.IcecreamFilling)]
+    [InlineData("HomeBtn", SceneIndex.MainMenu)]
+    public void The_donut_cutting_station_for_kind_2_leads_on_to_the_filling_and_Home_to_the_menu(string button, int scene)
     {
         using var g = new TestGame(SceneIndex.DonutCutting, kind: 2);
-        g.Step();
-        g.DragObject("knife", new Vector2(0, -1.4f));
-        g.Wait(3.1f);
-        g.DragObject("Top", new Vector2(3.1f, -1f));
-        g.Wait(1.1f);
-        g.DragObject("Down", new Vector2(3.1f, -1f));
-        g.Wait(2.2f);
-        g.Click("HomeBtn");
-        Assert.Equal(SceneIndex.MainMenu, g.SceneIndex);
+        DonutCutting(g);
+        g.StandInFor(scene);
+        g.Click(button);
+        Assert.Equal(scene, g.SceneIndex);
+        Assert.Null(g.Runtime.Find("knife"));
     }
 }

@@ -212,8 +212,9 @@ public sealed class DonutCuttingTests : IDisposable
         Assert.Equal(new Vector3(388, -231, 0), game.Find("NextBtn").Transform.LocalPosition);
         Assert.True(game.Find("NextBtn").GetComponent<Engine.Animation.Animator>()!.Enabled);
 
+        game.StandInFor(7);
         game.Click("NextBtn");
-        Assert.Contains(game.Log.Lines, l => l.Text.StartsWith("Scene build index 7", StringComparison.Ordinal));
+        Assert.Equal(7, game.SceneIndex);
     }
 
     [Fact]
@@ -222,8 +223,13 @@ public sealed class DonutCuttingTests : IDisposable
         game.Step();
         game.DragObject("knife", OnDonut);
         game.Wait(1.5f);
+        int soundsBefore = game.Audio.Played.Count;
         game.Click("HomeBtn");
-        Assert.Contains(game.Log.Lines, l => l.Text.StartsWith("Scene build index 0", StringComparison.Ordinal)
-                                             || l.Text.StartsWith("Loaded scene 0 ", StringComparison.Ordinal));
+        Assert.Equal(0, game.SceneIndex);
+        Assert.NotNull(game.Runtime.Find("MainMenu"));
+        // Nothing of the station goes on under the menu: no knife, no celebration at the chain's old end.
+        Assert.Null(game.Runtime.Find("knife"));
+        game.Wait(2f);
+        Assert.DoesNotContain(game.Audio.Played.Skip(soundsBefore), p => p.StartsWith("CutSound", StringComparison.Ordinal));
     }
 }
