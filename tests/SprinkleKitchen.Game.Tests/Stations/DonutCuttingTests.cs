@@ -232,4 +232,49 @@ public sealed class DonutCuttingTests : IDisposable
         game.Wait(2f);
         Assert.DoesNotContain(game.Audio.Played.Skip(soundsBefore), p => p.StartsWith("CutSound", StringComparison.Ordinal));
     }
+
+    public static TheoryData<string, float, float, bool> PlateEdges()
+    {
+        var data = new TheoryData<string, float, float, bool>();
+        foreach (var half in new[] { "Top", "Down" })
+        {
+            data.Add(half, 3.1f, -0.39f, false);  // the upper edge
+            data.Add(half, 3.1f, -0.3f, false);   // above the plate
+            data.Add(half, 3.1f, -0.4f, true);    // just under the upper edge
+            data.Add(half, 3.1f, -1.53f, false);  // the lower edge
+            data.Add(half, 3.1f, -1.6f, false);
+            data.Add(half, 3.1f, -1.52f, true);
+            data.Add(half, 2f, -1f, false);       // the left edge
+            data.Add(half, 1.9f, -1f, false);
+            data.Add(half, 2.01f, -1f, true);
+            data.Add(half, 4.11f, -1f, false);    // the right edge
+            data.Add(half, 4.2f, -1f, false);
+            data.Add(half, 4.1f, -1f, true);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PlateEdges))]
+    public void A_half_is_laid_on_the_plate_only_strictly_inside_it(string half, float x, float y, bool accepted)
+    {
+        game.Step();
+        CutTheDonut();
+        if (half == "Down")
+        {
+            game.DragObject("Top", OnPlate);
+            game.Wait(1.1f);
+        }
+        Assert.NotNull(game.Find(half).GetComponent<CuttingDrag>());
+        // The half waits at the point; the finger grips it a little off its middle and holds still.
+        var at = new Vector2(x, y);
+        game.Find(half).Transform.Position = new Vector3(at, 0);
+        game.PointerDown(at + new Vector2(0.1f, 0.05f));
+        game.Step(5);
+        Assert.Equal(accepted, game.Find(half).GetComponent<CuttingDrag>() is null);
+        game.PointerUp();
+        game.Wait(1.1f);
+        if (accepted) Assert.Equal(half == "Top" ? new Vector2(3.214f, -0.996f) : new Vector2(3.214f, -1.16f), PosOf(half));
+        else Assert.Equal(at, PosOf(half));
+    }
 }
