@@ -76,7 +76,8 @@ public sealed class TestGame : IDisposable
 
     /// <summary>
     /// Makes a scene that is not built yet loadable by a bare stand-in, so that a test of the way into it can
-    /// check the scene actually running; a scene that has its file loads as itself.
+    /// check the scene actually running; a scene that has its file loads as itself. Never for a scene that is
+    /// built (the menus, a finished station): a test of the way there must see the real one load.
     /// </summary>
     public void StandInFor(int buildIndex)
     {

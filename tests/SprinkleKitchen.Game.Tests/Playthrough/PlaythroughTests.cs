@@ -123,9 +123,10 @@ public sealed class PlaythroughTests
     {
         using var g = new TestGame(SceneIndex.DonutCutting, kind: 2);
         DonutCutting(g);
-        g.StandInFor(scene);
+        if (scene != SceneIndex.MainMenu) g.StandInFor(scene);
         g.Click(button);
         Assert.Equal(scene, g.SceneIndex);
         Assert.Null(g.Runtime.Find("knife"));
+        if (scene == SceneIndex.MainMenu) Assert.NotNull(g.Runtime.Find("MainMenu"));
     }
 }
