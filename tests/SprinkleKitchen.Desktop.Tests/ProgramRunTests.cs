@@ -81,7 +81,8 @@ public class ProgramRunTests
         Thread.Sleep(300);
         XDo(tap);
 
-        Assert.True(game.WaitForAnyLog(TimeSpan.FromSeconds(15), "Loaded scene 0", "Scene build index 0"),
+        // Only a menu that was built and is running says so; a failed load says something else.
+        Assert.True(game.WaitForLog("Loaded scene 0 \"main_menu\"", TimeSpan.FromSeconds(15)),
             "the tap on Home did not lead to the main menu\n" + game.Report);
     }
 
