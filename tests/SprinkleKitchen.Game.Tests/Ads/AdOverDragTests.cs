@@ -68,4 +68,40 @@ public sealed class AdOverDragTests : IDisposable
         Assert.Contains(game.Log.Lines, l => l.Text.StartsWith($"Drop accepted: \"{name}\"", StringComparison.Ordinal));
         Assert.Equal("", game.Errors);
     }
+
+    [Fact]
+    public void An_advertisement_while_the_beater_is_held_stops_the_mixing_until_it_is_held_again()
+    {
+        Assert.True(game.Runtime.LoadSceneNow(SceneIndex.DoughMaking), game.Errors);
+        game.Step();
+        var kitchen = new Stations.DoughKitchen(game);
+        kitchen.ToMixing();
+        var placed = new Vector2(0.72f, 1.045f);
+        game.PointerDown(placed);
+        game.PointerMove(placed + new Vector2(0.4f, -0.2f), frames: 30);
+        Assert.True(kitchen.MixingClip.Enabled);
+
+        MobAdsNetwork.instance!.ShowInterstitial();
+        game.Step();
+        Assert.NotNull(game.Runtime.Find("AdFullScreen"));
+        Assert.False(kitchen.MixingClip.Enabled);
+        Assert.False(kitchen.BeaterSound.IsPlaying);
+        float mixedSoFar = kitchen.MixingClip.StateTime;
+
+        // The finger stirs on over the advertisement: nothing mixes and the beater flies back to its place.
+        for (int i = 0; i < 90; i++) game.PointerMove(placed + new Vector2(0.5f * MathF.Cos(i / 8f), -0.3f));
+        game.PointerUp();
+        Assert.Equal(mixedSoFar, kitchen.MixingClip.StateTime);
+        Assert.Equal(placed.X, kitchen.PosOf("beater").X, 3);
+        Assert.Equal(placed.Y, kitchen.PosOf("beater").Y, 3);
+
+        game.Click("AdCloseButton");
+        game.Step();
+        game.PointerDown(placed);
+        game.Step(30);
+        Assert.True(kitchen.MixingClip.Enabled);
+        Assert.True(kitchen.MixingClip.StateTime > mixedSoFar);
+        game.PointerUp();
+        Assert.Equal("", game.Errors);
+    }
 }
