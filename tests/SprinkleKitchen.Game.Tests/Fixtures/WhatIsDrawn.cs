@@ -2,8 +2,6 @@ using System.Numerics;
 using SprinkleKitchen.Engine.Graphics;
 using SprinkleKitchen.Engine.Scenes;
 using SprinkleKitchen.Engine.Ui;
-using SprinkleKitchen.Game.Frame;
-using SprinkleKitchen.Game.Stations;
 
 namespace SprinkleKitchen.Game.Tests.Fixtures;
 
@@ -58,7 +56,8 @@ internal static class WhatIsDrawn
         void Visit(SceneObject o)
         {
             if (!o.ActiveSelf || o.IsGone) return;
-            if (o.GetComponent<DragHandler>() is not null || o.GetComponent<BeaterDrag>() is not null)
+            // The game's carry handlers are all named for what they move: DoughDrag, CuttingDrag, BeaterDrag, ...
+            if (o.Components.Any(c => c is Behaviour { IsLive: true } && c.GetType().Name.EndsWith("Drag", StringComparison.Ordinal)))
                 found.Add((o.Name, o.Transform.Position));
             for (int i = 0; i < o.Transform.ChildCount; i++) Visit(o.Transform.GetChild(i).Owner);
         }
