@@ -3,18 +3,31 @@
 # phrases of lines.txt, and prints what each clip is heard as. A clip passes when it is heard as its
 # own phrase. Exits 1 when any clip is missing or heard as something else.
 #
-#   tools/voices/check_voices.sh [audio folder]     (default: content/audio)
+#   tools/voices/check_voices.sh [--thorough] [--open] [audio folder]     (default: content/audio)
 #
-# Each clip is resampled to 16 kHz mono (what the recogniser's US English model expects) and given a
-# short stretch of silence before and after, as it has in the game, so the recogniser's speech
-# detector hears where the word begins and ends. The shipped files are only read, never changed.
+# Each clip is resampled to 16 kHz mono (what the recogniser's US English model expects) and given
+# 0.3 s of silence before and after, as around a line in the game, so the recogniser's speech
+# detector hears where the words begin and end. The shipped files are only read, never changed.
+#   --thorough  also listens with 0, 0.1 and 0.6 s of silence around the clip and under a soft
+#               noise floor (pink noise at -55 and -45 dBFS); a clip passes only if every one of
+#               these hearings is its own phrase.
+#   --open      also prints what the recogniser hears with its whole English vocabulary
+#               (for information: a line may pass while a word comes out spelt otherwise).
 set -euo pipefail
 
 here="$(cd "$(dirname "$0")" && pwd)"
-audio="${1:-content/audio}"
+thorough=0 open=0 audio=content/audio
+for arg in "$@"; do
+  case "$arg" in
+    --thorough) thorough=1 ;;
+    --open) open=1 ;;
+    -h|--help) sed -n '2,15p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -*) echo "check_voices: unknown option $arg" >&2; exit 2 ;;
+    *) audio="$arg" ;;
+  esac
+done
 lines="$here/lines.txt"
 model=/usr/share/pocketsphinx/model/en-us
-quiet_s=0.3
 
 # The recogniser, its model and sox come from Debian; bring them in if this machine lacks them.
 need=()
@@ -49,25 +62,51 @@ done < "$lines"
   echo ' ;'
 } > "$work/lines.gram"
 
-heard_right=0
+# How a clip is placed for one hearing: seconds of silence on each side, and a noise floor in
+# dBFS ("-" for none). The first placement is the one every check uses.
+placements=("0.3 -")
+((thorough)) && placements+=("0 -" "0.1 -" "0.6 -" "0.3 -55" "0.3 -45")
+
+# hear CLIP SILENCE NOISE [recogniser options...]: what the recogniser makes of the clip.
+hear() {
+  local clip="$1" quiet="$2" noise="$3"; shift 3
+  sox -q -R "$clip" -r 16000 -c 1 -b 16 "$work/clip.wav" pad "$quiet" "$quiet"
+  if [ "$noise" = - ]; then
+    sox -q "$work/clip.wav" -t raw -e signed-integer "$work/clip.raw"
+  else
+    sox -q -R -n -r 16000 -c 1 -b 16 "$work/noise.wav" synth "$(soxi -s "$work/clip.wav")s" pinknoise vol "${noise}dB"
+    sox -q -R -m "$work/clip.wav" "$work/noise.wav" -t raw -e signed-integer "$work/clip.raw"
+  fi
+  pocketsphinx_continuous -infile "$work/clip.raw" -hmm "$model/en-us" -dict "$model/cmudict-en-us.dict" \
+    -samprate 16000 -dither no -logfn /dev/null "$@" 2>/dev/null | tr '\n' ' ' | sed 's/ *$//'
+}
+
+heard_right=0 hearings_right=0 hearings=0 open_right=0
 for i in "${!names[@]}"; do
   name="${names[$i]}" want="${texts[$i]}" clip="$audio/${names[$i]}.wav"
   if [ ! -f "$clip" ]; then
     printf '%-14s MISSING  (wanted "%s")\n' "$name.wav" "$want"
     continue
   fi
-  sox -q "$clip" -t raw -r 16000 -c 1 -b 16 -e signed-integer "$work/clip.raw" \
-    pad "$quiet_s" "$quiet_s"
-  heard="$(pocketsphinx_continuous -infile "$work/clip.raw" -hmm "$model/en-us" \
-      -dict "$model/cmudict-en-us.dict" -jsgf "$work/lines.gram" -samprate 16000 \
-      -dither no -logfn /dev/null 2>/dev/null | tr '\n' ' ' | sed 's/ *$//')"
-  if [ "$heard" = "$want" ]; then
-    verdict=ok; heard_right=$((heard_right + 1))
-  else
-    verdict=WRONG
+  verdict=ok first="" others=""
+  for p in "${placements[@]}"; do
+    read -r quiet noise <<< "$p"
+    heard="$(hear "$clip" "$quiet" "$noise" -jsgf "$work/lines.gram")"
+    hearings=$((hearings + 1))
+    if [ "$heard" = "$want" ]; then hearings_right=$((hearings_right + 1)); else verdict=WRONG; fi
+    if [ -z "$first" ]; then first="$heard"; first=${first:-"(nothing)"}
+    elif [ "$heard" != "$want" ]; then others+="  [silence ${quiet}s, noise ${noise} dB: \"$heard\"]"; fi
+  done
+  [ "$verdict" = ok ] && heard_right=$((heard_right + 1))
+  printf '%-14s %-6s heard "%s"  (says "%s")%s\n' "$name.wav" "$verdict" "$first" "$want" "$others"
+  if ((open)); then
+    free="$(hear "$clip" 0.3 - -lm "$model/en-us.lm.bin")"
+    [ "$free" = "$want" ] && open_right=$((open_right + 1))
+    printf '%-14s        whole vocabulary hears "%s"\n' "" "$free"
   fi
-  printf '%-14s %-6s heard "%s"  (says "%s")\n' "$name.wav" "$verdict" "$heard" "$want"
 done
 
+((thorough)) && echo "check_voices: ${hearings_right} of ${hearings} hearings right (${#placements[@]} placements per line)"
+((open)) && echo "check_voices: whole vocabulary: ${open_right} of ${#names[@]} lines word for word"
 echo "check_voices: ${heard_right} of ${#names[@]} lines heard as their own phrase"
 [ "$heard_right" -eq "${#names[@]}" ]
