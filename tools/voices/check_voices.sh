@@ -3,7 +3,8 @@
 # phrases of lines.txt, and prints what each clip is heard as. A clip passes when it is heard as its
 # own phrase. Exits 1 when any clip is missing or heard as something else.
 #
-#   tools/voices/check_voices.sh [--thorough] [--open] [audio folder]     (default: content/audio)
+#   tools/voices/check_voices.sh [--thorough] [--open] [--celebration] [audio folder]
+#                                                                 (default folder: content/audio)
 #
 # Each clip is resampled to 16 kHz mono (what the recogniser's US English model expects) and given
 # 0.3 s of silence before and after, as around a line in the game, so the recogniser's speech
@@ -13,15 +14,19 @@
 #               these hearings is its own phrase.
 #   --open      also prints what the recogniser hears with its whole English vocabulary
 #               (for information: a line may pass while a word comes out spelt otherwise).
+#   --celebration also listens to each cheer mixed with task_jingle.wav as a station's celebration
+#               plays them (both start together at the same volume) and prints what is heard
+#               (for information: it does not change the exit status).
 set -euo pipefail
 
 here="$(cd "$(dirname "$0")" && pwd)"
-thorough=0 open=0 audio=content/audio
+thorough=0 open=0 celebration=0 audio=content/audio
 for arg in "$@"; do
   case "$arg" in
     --thorough) thorough=1 ;;
     --open) open=1 ;;
-    -h|--help) sed -n '2,15p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    --celebration) celebration=1 ;;
+    -h|--help) sed -n '2,19p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     -*) echo "check_voices: unknown option $arg" >&2; exit 2 ;;
     *) audio="$arg" ;;
   esac
@@ -81,7 +86,7 @@ hear() {
     -samprate 16000 -dither no -logfn /dev/null "$@" 2>/dev/null | tr '\n' ' ' | sed 's/ *$//'
 }
 
-heard_right=0 hearings_right=0 hearings=0 open_right=0
+heard_right=0 hearings_right=0 hearings=0 open_right=0 mixed=0 mixed_right=0
 for i in "${!names[@]}"; do
   name="${names[$i]}" want="${texts[$i]}" clip="$audio/${names[$i]}.wav"
   if [ ! -f "$clip" ]; then
@@ -104,9 +109,20 @@ for i in "${!names[@]}"; do
     [ "$free" = "$want" ] && open_right=$((open_right + 1))
     printf '%-14s        whole vocabulary hears "%s"\n' "" "$free"
   fi
+  if ((celebration)) && [[ "$name" == cheer_* ]]; then
+    if [ -f "$audio/task_jingle.wav" ]; then
+      sox -q -R -m "$clip" "$audio/task_jingle.wav" "$work/with_jingle.wav"
+      party="$(hear "$work/with_jingle.wav" 0.3 - -jsgf "$work/lines.gram")"
+      mixed=$((mixed + 1)); [ "$party" = "$want" ] && mixed_right=$((mixed_right + 1))
+      printf '%-14s        with the task jingle heard "%s"\n' "" "$party"
+    else
+      echo "check_voices: no $audio/task_jingle.wav to mix with" >&2
+    fi
+  fi
 done
 
 ((thorough)) && echo "check_voices: ${hearings_right} of ${hearings} hearings right (${#placements[@]} placements per line)"
+((celebration)) && echo "check_voices: with the task jingle: ${mixed_right} of ${mixed} cheers heard as their own phrase"
 ((open)) && echo "check_voices: whole vocabulary: ${open_right} of ${#names[@]} lines word for word"
 echo "check_voices: ${heard_right} of ${#names[@]} lines heard as their own phrase"
 [ "$heard_right" -eq "${#names[@]}" ]
