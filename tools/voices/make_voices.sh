@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Speaks every line of lines.txt in a bright, friendly voice: festival works out how each line is
-# said (words, sounds, stress, timing) and the HTS voice engine speaks it with its own pitch, speed
+# said (words, sounds, stress, timing) and the voice engine hts_engine speaks it with its own pitch, speed
 # and timbre controls, so the voice sits higher while its vowels keep their shape. sox then cuts the
 # quiet before and after the words at the places the engine says the words begin and end, adds a
 # little presence, and writes a 44.1 kHz mono 16-bit clip peak normalised to -3 dBFS.
