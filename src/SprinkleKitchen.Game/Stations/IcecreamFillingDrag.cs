@@ -29,7 +29,13 @@ public sealed class IcecreamFillingDrag : DragHandler
     /// <summary>Set once the spoon has taken its scoop: from then on only the donut takes it.</summary>
     public bool isInBowl;
 
-    protected override string ControllerName => "IcecreamFilling";
+    protected override string ControllerName => StationNames.IcecreamFilling;
+
+    public override IReadOnlyList<string> StepNames { get; } =
+    [
+        nameof(_8IceCreamFilling.bowlOnTable), nameof(_8IceCreamFilling.DonutInPlace), nameof(_8IceCreamFilling.donutTopOnPlace),
+        nameof(_8IceCreamFilling.spoonInBowl), nameof(_8IceCreamFilling.spoonOnDonut),
+    ];
 
     protected override DragRules Rules => Owner.Name switch
     {
@@ -52,9 +58,9 @@ public sealed class IcecreamFillingDrag : DragHandler
 
     private static bool OnPlate(Vector3 p) => Inside(p, -1.16f, 1.54f, -2.23f, -1.01f);
 
-    protected override void OnPointerDown()
+    protected override void PickUp()
     {
-        base.OnPointerDown();
+        base.PickUp();
         if (Owner.Name == BowlName) SetHintColour(BowlHint, Colour.ClearWhite);
     }
 
@@ -66,10 +72,10 @@ public sealed class IcecreamFillingDrag : DragHandler
         if (held && !IsHeld && Owner.Name == BowlName) SetHintColour(BowlHint, Colour.ClearWhite);
     }
 
-    protected override void OnPointerUp()
+    protected override void LetGo()
     {
-        if (IsHeld && Owner.Name == BowlName) SetHintColour(BowlHint, Colour.White);
-        base.OnPointerUp();
+        if (Owner.Name == BowlName) SetHintColour(BowlHint, Colour.White);
+        base.LetGo();
     }
 
     private void SetHintColour(string hintName, Colour colour)

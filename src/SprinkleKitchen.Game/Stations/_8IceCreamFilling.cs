@@ -1,9 +1,9 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using SprinkleKitchen.Engine.Audio;
 using SprinkleKitchen.Engine.Graphics;
 using SprinkleKitchen.Engine.Physics;
 using SprinkleKitchen.Engine.Scenes;
+using SprinkleKitchen.Engine.Tweening;
 using SprinkleKitchen.Game.Frame;
 
 namespace SprinkleKitchen.Game.Stations;
@@ -14,6 +14,7 @@ namespace SprinkleKitchen.Game.Stations;
 /// donut. The ball donut (kind 2) then gets its top put back on. The donut's look and where its filling goes
 /// depend on the kind.
 /// </summary>
+[ArmsHandlers(typeof(IcecreamFillingDrag))]
 public sealed class _8IceCreamFilling : StationController
 {
     public SceneObject? pointer1;
@@ -37,9 +38,6 @@ public sealed class _8IceCreamFilling : StationController
     public SceneObject? donut3IceCream;
     public AudioSource? ClickSound;
 
-    private static readonly Vector3 Upright = Vector3.Zero;
-    private static readonly Vector3 Tipped = new(0, 0, 20);
-
     protected override int NextScene => SceneIndex.Topping;
 
     private static int Kind => GameManager.Instance.selectedLevel;
@@ -49,7 +47,7 @@ public sealed class _8IceCreamFilling : StationController
         StartHintBob(Need(pointer));
         var button = Need(freezerButton);
         StartGrayPulse(button);
-        Collider(button).Enabled = true;
+        ComponentOf<BoxCollider2D>(button).Enabled = true;
 
         switch (Kind)
         {
@@ -68,20 +66,13 @@ public sealed class _8IceCreamFilling : StationController
         }
     }
 
-    /// <summary>The three taps of the freezer, tested in this order on every press, each whatever the others found.</summary>
+    /// <summary>The freezer's three taps, tested in this order on every press, each whatever the ones before found.</summary>
     protected override void OnFrame(float dt)
     {
-        if (!Runtime.Pointer.WentDown || Runtime.PointerBlocked) return;
-        var p = Runtime.Router.PointerWorld;
-        if (Hit(CloseDoor, p)) DoorOpened();
-        if (Hit(OpenDoor, p)) DoorClosed();
-        if (Hit(freezerButton, p)) ButtonPressed();
-    }
-
-    private static bool Hit(SceneObject? obj, Vector2 p)
-    {
-        var c = obj?.GetComponent<BoxCollider2D>();
-        return c is not null && c.Bounds.Contains(p);
+        if (!TappedAt(out var p)) return;
+        if (Contains(CloseDoor?.GetComponent<BoxCollider2D>(), p)) DoorOpened();
+        if (Contains(OpenDoor?.GetComponent<BoxCollider2D>(), p)) DoorShut();
+        if (Contains(freezerButton?.GetComponent<BoxCollider2D>(), p)) ButtonPressed();
     }
 
     /// <summary>The closed door is tapped: it swings open, the frost goes, and the bowl may be taken out.</summary>
@@ -89,23 +80,23 @@ public sealed class _8IceCreamFilling : StationController
     {
         Need(ClickSound).Play();
         var closed = Need(CloseDoor);
-        Collider(closed).Enabled = false;
+        ComponentOf<BoxCollider2D>(closed).Enabled = false;
         closed.SetActive(false);
         Need(OpenDoor).SetActive(true);
         SpriteOf(Need(CloseDoorPointer)).Colour = Colour.ClearWhite;
         SpriteOf(Need(FrostLayer)).Colour = Colour.ClearWhite;
         SpriteOf(Need(pointer1)).Colour = Colour.White;
         var b = Need(bowl);
-        (b.GetComponent<BoxCollider>() ?? throw new MissingComponentException(b.Name, nameof(BoxCollider))).Enabled = true;
+        ComponentOf<BoxCollider>(b).Enabled = true;
         b.AddComponent<IcecreamFillingDrag>();
     }
 
-    /// <summary>The open door is tapped: it shuts for good, and the donut may be put on the plate.</summary>
-    private void DoorClosed()
+    /// <summary>The open door is tapped: it shuts for good (its collider stays off), and the donut may be put on the plate.</summary>
+    private void DoorShut()
     {
         Need(ClickSound).Play();
         var open = Need(OpenDoor);
-        Collider(open).Enabled = false;
+        ComponentOf<BoxCollider2D>(open).Enabled = false;
         open.SetActive(false);
         Need(CloseDoor).SetActive(true);
         SpriteOf(Need(OpenDoorPointer)).Colour = Colour.ClearWhite;
@@ -118,110 +109,103 @@ public sealed class _8IceCreamFilling : StationController
     {
         Need(ClickSound).Play();
         var button = Need(freezerButton);
-        Collider(button).Enabled = false;
+        ComponentOf<BoxCollider2D>(button).Enabled = false;
         var sr = SpriteOf(button);
         Tweens.Pause(sr);
         sr.Colour = Colour.White;
         sr.Sprite = On;
-        Collider(Need(CloseDoor)).Enabled = true;
+        ComponentOf<BoxCollider2D>(Need(CloseDoor)).Enabled = true;
         SpriteOf(Need(CloseDoorPointer)).Colour = Colour.White;
     }
 
+    public void bowlOnTable() => Run(BowlSettles());
+
     /// <summary>The bowl is on the table: it grows to its full size while it settles, then the door may be shut.</summary>
-    public void bowlOnTable()
+    private IEnumerator<Tween?> BowlSettles()
     {
         var b = Need(bowl);
-        Tweens.Scale(b.Transform, Vector3.One, 1f);
-        MoveTo(b, -2.96f, -0.66f, 1f).OnComplete(() =>
-        {
-            Sound("BowlSound");
-            Collider(Need(OpenDoor)).Enabled = true;
-            SpriteOf(Need(OpenDoorPointer)).Colour = Colour.White;
-        });
+        ScaleTo(b, Vector3.One, 1f);
+        yield return MoveTo(b, -2.96f, -0.66f, 1f);
+        Flourish("BowlSound");
+        ComponentOf<BoxCollider2D>(Need(OpenDoor)).Enabled = true;
+        SpriteOf(Need(OpenDoorPointer)).Colour = Colour.White;
     }
 
-    /// <summary>The donut is on the plate: it settles, and the spoon starts bobbing on its rack.</summary>
-    public void DonutInPlace()
+    public void DonutInPlace() => Run(DonutSettles());
+
+    /// <summary>The donut is on the plate: it settles, and the spoon starts bobbing on its hook.</summary>
+    private IEnumerator<Tween?> DonutSettles()
     {
-        MoveTo(Need(donut), 0.22f, -2.12f, 1f).OnComplete(() =>
-        {
-            Sound("PlateSound");
-            HintToX(-3.01f);
-            ArmSpoon(loaded: false);
-        });
+        yield return MoveTo(Need(donut), 0.22f, -2.12f, 1f);
+        Flourish("PlateSound");
+        HintToX(-3.01f);
+        ArmSpoon(loaded: false);
     }
+
+    public void spoonInBowl() => Run(Scooping());
 
     /// <summary>The spoon is in the bowl: it dips, tips, comes up with a scoop and is ready to carry it.</summary>
-    public void spoonInBowl()
+    private IEnumerator<Tween?> Scooping()
     {
         var s = Need(spoon);
-        MoveTo(s, -2.41f, -0.07f, 1f).OnComplete(() =>
-            Tweens.Rotate(s.Transform, Tipped, 0.2f).OnComplete(() =>
-            {
-                SpriteOf(ChildOf(s, 0)).Colour = Colour.White;
-                Sound("ScoopSound");
-                Tweens.Rotate(s.Transform, Upright, 0.2f).SetDelay(0.2f).OnComplete(() =>
-                {
-                    ArmSpoon(loaded: true);
-                    HintToX(0.16f);
-                });
-            }));
+        yield return MoveTo(s, -2.41f, -0.07f, 1f);
+        yield return RotateTo(s, 20f, 0.2f);
+        SpriteOf(ChildOf(s, 0)).Colour = Colour.White;
+        Flourish("ScoopSound");
+        yield return RotateTo(s, 0f, 0.2f).SetDelay(0.2f);
+        ArmSpoon(loaded: true);
+        HintToX(0.16f);
     }
 
-    /// <summary>The loaded spoon is over the donut: it tips the scoop in, and goes back to its rack.</summary>
     public void spoonOnDonut()
     {
-        int kind = Kind;
-        Vector3 target;
-        SceneObject? filling;
-        switch (kind)
+        // Where the spoon tips its scoop, and which filling shows, by the kind; any other kind does nothing.
+        switch (Kind)
         {
-            case 0: target = new Vector3(0.82f, -1.31f, 0); filling = donut1IceCream; break;
-            case 1: target = new Vector3(0.869f, -0.302f, 0); filling = donut2IceCream; break;
-            case 2: target = new Vector3(0.82f, -1.31f, 0); filling = donut3IceCream; break;
-            default: return;
+            case 0: Run(Filling(0.82f, -1.31f, donut1IceCream, nameof(donut1IceCream), withTop: false)); break;
+            case 1: Run(Filling(0.869f, -0.302f, donut2IceCream, nameof(donut2IceCream), withTop: false)); break;
+            case 2: Run(Filling(0.82f, -1.31f, donut3IceCream, nameof(donut3IceCream), withTop: true)); break;
         }
-
-        var s = Need(spoon);
-        Tweens.Move(s.Transform, target, 1f).OnComplete(() =>
-            Tweens.Rotate(s.Transform, Tipped, 0.2f).OnComplete(() =>
-            {
-                SpriteOf(Need(filling, nameof(filling))).Colour = Colour.White;
-                SpriteOf(ChildOf(s, 0)).Colour = Colour.ClearWhite;
-                Sound("FillSound");
-                Tweens.Rotate(s.Transform, Upright, 0.2f).SetDelay(0.2f).OnComplete(() =>
-                    MoveTo(s, 2.22f, 1.41f, 1f).OnComplete(() =>
-                    {
-                        SetLayerOfAll(s, SortingLayers.Default);
-                        if (kind == 2) ArmWithPulse<IcecreamFillingDrag>(Need(donut2));
-                        else NextReveal();
-                    }));
-            }));
     }
 
+    /// <summary>The loaded spoon goes over the donut, tips the scoop in, and goes back to its hook.</summary>
+    private IEnumerator<Tween?> Filling(float x, float y, SceneObject? filling, string fillingName, bool withTop)
+    {
+        var s = Need(spoon);
+        yield return MoveTo(s, x, y, 1f);
+        yield return RotateTo(s, 20f, 0.2f);
+        SpriteOf(Need(filling, fillingName)).Colour = Colour.White;
+        SpriteOf(ChildOf(s, 0)).Colour = Colour.ClearWhite;
+        Flourish("FillSound");
+        yield return RotateTo(s, 0f, 0.2f).SetDelay(0.2f);
+        yield return MoveTo(s, 2.22f, 1.41f, 1f);
+        SetLayerOfAll(s, SortingLayers.Default);
+        if (withTop) ArmWithPulse<IcecreamFillingDrag>(Need(donut2));
+        else NextReveal();
+    }
+
+    public void donutTopOnPlace() => Run(TopSettles());
+
     /// <summary>The top is back on the ball donut: it settles over the filling, and the station is done.</summary>
-    public void donutTopOnPlace()
+    private IEnumerator<Tween?> TopSettles()
     {
         var top = Need(donut2);
         SpriteOf(top).SortingOrder = 5;
-        MoveTo(top, 0.22f, -1.6f, 1f).OnComplete(() =>
-        {
-            Sound("PlateSound");
-            NextReveal();
-        });
+        yield return MoveTo(top, 0.22f, -1.6f, 1f);
+        Flourish("PlateSound");
+        NextReveal();
     }
 
     /// <summary>The spoon's own bob (up 0.3 and back every 0.5 s) and a new handler; loaded, only the donut takes it.</summary>
     private void ArmSpoon(bool loaded)
     {
         var s = Need(spoon);
-        // The bob of the empty spoon was held when it was picked up; it must not wake again with the next
-        // snap-back and tug the loaded spoon back towards its rack.
+        // The empty spoon's bob was held when it was picked up. Left there, the next snap-back would wake it
+        // beside the new bob and tug the loaded spoon back towards its hook.
         Tweens.KillTarget(s.Transform);
         var y = s.Transform.Position.Y;
-        Tweens.MoveY(s.Transform, y + 0.3f, 0.5f).SetLoops(-1, Engine.Tweening.LoopKind.Yoyo);
-        var handler = s.AddComponent<IcecreamFillingDrag>();
-        handler.isInBowl = loaded;
+        Tweens.MoveY(s.Transform, y + 0.3f, 0.5f).SetLoops(-1, LoopKind.Yoyo);
+        s.AddComponent<IcecreamFillingDrag>().isInBowl = loaded;
     }
 
     /// <summary>The pointer hint goes over another target; its bob goes on along y.</summary>
@@ -231,19 +215,13 @@ public sealed class _8IceCreamFilling : StationController
         t.Position = new Vector3(x, t.Position.Y, 0);
     }
 
-    /// <summary>A finishing touch of sound: a missing one is logged, and the station goes on without it.</summary>
-    private void Sound(string objectName)
+    /// <summary>A finishing touch of sound: a missing one is logged and the station goes on without it.</summary>
+    private void Flourish(string objectName)
     {
         var source = Find(objectName)?.GetComponent<AudioSource>();
         if (source is null) Log.Warning($"IcecreamFilling: no sound \"{objectName}\"");
         else source.Play();
     }
-
-    private static BoxCollider2D Collider(SceneObject obj) =>
-        obj.GetComponent<BoxCollider2D>() ?? throw new MissingComponentException(obj.Name, nameof(BoxCollider2D));
-
-    private static SceneObject ChildOf(SceneObject obj, int index) =>
-        obj.Transform.ChildCount > index ? obj.Transform.GetChild(index).Owner : throw new MissingObjectException($"{obj.Name} child {index}");
 
     private static void SetLayerOfAll(SceneObject obj, string layer)
     {
@@ -251,7 +229,4 @@ public sealed class _8IceCreamFilling : StationController
         obj.GetComponentsInChildren(all);
         foreach (var sr in all) sr.SortingLayer = layer;
     }
-
-    private static T Need<T>(T? value, [CallerArgumentExpression(nameof(value))] string name = "") where T : class =>
-        value ?? throw new MissingObjectException(name);
 }
