@@ -4,6 +4,7 @@ using SprinkleKitchen.Engine.Graphics;
 using SprinkleKitchen.Engine.Ui;
 using SprinkleKitchen.Game.Frame;
 using SprinkleKitchen.Game.Stations;
+using SprinkleKitchen.Game.Tests.Fixtures;
 
 namespace SprinkleKitchen.Game.Tests.Stations;
 
@@ -18,15 +19,24 @@ public sealed class IcecreamFillingChainTests
     [InlineData(2, "filling/donut_half")]
     public void Each_kind_shows_its_own_donut_and_only_the_ball_donut_shows_its_top(int kind, string look)
     {
-        using var k = new IcecreamFillingKitchen(kind);
-        Assert.Equal(look, k.Sprite("donut").Sprite);
+        using var g = new TestGame(7, kind);
+        // Other looks before the station starts, so only the station's own choice can show.
+        var donut = g.Find("donut").GetComponent<SpriteRenderer>()!;
+        var top = g.Find("donutTop").GetComponent<SpriteRenderer>()!;
+        donut.Sprite = top.Sprite = "filling/scoop";
+        g.Step();
+        Assert.Equal(look, donut.Sprite);
         if (kind == 2)
         {
-            Assert.Equal("filling/donut_half", k.Sprite("donutTop").Sprite);
-            Assert.Equal(Colour.White, k.Sprite("donutTop").Colour);
+            Assert.Equal("filling/donut_half", top.Sprite);
+            Assert.Equal(Colour.White, top.Colour);
         }
-        else Assert.Equal(0f, k.Alpha("donutTop"));
-        Assert.Equal("", k.Game.Errors);
+        else
+        {
+            Assert.Equal("filling/scoop", top.Sprite);
+            Assert.Equal(0f, top.Colour.A);
+        }
+        Assert.Equal("", g.Errors);
     }
 
     [Fact]
@@ -38,6 +48,21 @@ public sealed class IcecreamFillingChainTests
         k.Game.Step();
         Assert.Equal("filling/donut_ring", k.Sprite("donut").Sprite);
         Assert.Equal(0f, k.Alpha("donutTop"));
+    }
+
+    [Fact]
+    public void A_loaded_spoon_dropped_for_a_kind_outside_the_three_stays_where_it_was_dropped()
+    {
+        using var k = new IcecreamFillingKitchen(kind: 0);
+        k.Scoop();
+        GameManager.Instance.selectedLevel = 3;
+        k.Game.DragObject("spoon", IcecreamFillingKitchen.OnPlate);
+        var dropped = k.PosOf("spoon");
+        k.Game.Wait(3f);
+        Assert.Equal(dropped, k.PosOf("spoon"));
+        foreach (var f in Fillings) Assert.Equal(0f, k.Alpha(f));
+        Assert.Equal(1f, k.Alpha("spoon/Scoop"));
+        Assert.Equal("", k.Game.Errors);
     }
 
     [Fact]

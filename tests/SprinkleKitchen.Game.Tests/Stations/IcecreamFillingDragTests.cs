@@ -176,6 +176,8 @@ public sealed class IcecreamFillingDragTests : IDisposable
         Assert.InRange(low, -0.08f, 0.24f);
         Assert.InRange(high, -0.08f, 0.24f);
         Assert.True(high - low > 0.2f, "the loaded spoon still bobs");
+        // One bob moves it, not the new one and the old one together.
+        Assert.Equal(1, k.Game.Runtime.Tweens.CountFor(k.Any("spoon").Transform, includePaused: false));
     }
 }
 
