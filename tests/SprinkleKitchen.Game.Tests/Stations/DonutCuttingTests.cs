@@ -213,7 +213,7 @@ public sealed class DonutCuttingTests : IDisposable
         Assert.True(game.Find("NextBtn").GetComponent<Engine.Animation.Animator>()!.Enabled);
 
         game.Click("NextBtn");
-        Assert.Contains(game.Log.Lines, l => l.Text.StartsWith("Scene build index 7", StringComparison.Ordinal));
+        Assert.Equal(Game.Frame.SceneIndex.IcecreamFilling, game.SceneIndex);
     }
 
     [Fact]
