@@ -13,6 +13,7 @@ internal static class StationPlays
     {
         [SceneIndex.DoughMaking] = PlayDoughMaking.Play,
         [SceneIndex.DonutCutting] = PlayDonutCutting.Play,
+        [SceneIndex.IcecreamFilling] = PlayIcecreamFilling.Play,
     };
 
     public static bool TryGet(int scene, out Action<TestGame, int> play) => ByScene.TryGetValue(scene, out play!);

@@ -25,6 +25,9 @@ public static class Catalog
         new Recipe("beater.wav", EffectRate, EffectPeak, true, Beater.Render, "loop: gentle hand-mixer whirr"),
         new Recipe("sparkle.wav", EffectRate, EffectPeak, false, Sparkle.Render, "magical unlock glitter"),
         new Recipe("task_jingle.wav", EffectRate, EffectPeak, false, TaskJingle.Render, "happy arpeggio for a finished task"),
+        new Recipe("freezer_tap.wav", EffectRate, EffectPeak, false, FreezerTap.Render, "tap on the freezer's button or door"),
+        new Recipe("scoop.wav", EffectRate, EffectPeak, false, Scoop.Render, "spoon scraping a scoop of cold ice cream"),
+        new Recipe("fill.wav", EffectRate, EffectPeak, false, Fill.Render, "ice cream dropping into the donut"),
         new Recipe("music_loop.wav", MusicRate, MusicPeak, true, MusicLoop.Render, "loop: background tune"),
     };
 }
