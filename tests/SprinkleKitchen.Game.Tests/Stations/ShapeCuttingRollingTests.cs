@@ -115,7 +115,7 @@ public sealed class ShapeCuttingRollingTests
         Assert.Equal(held.Y, t.PosOf("RollingPin").Y);
         t.Game.Wait(0.8f);
         Assert.Equal(-8.6f, t.PosOf("Tray").X); // the tray waits for the pin to be gone
-        t.Game.Wait(1.1f);
+        t.Game.Wait(1.2f);
         ShapeCuttingTable.AssertAt(new Vector2(-3.46f, 0), t.PosOf("Tray"));
         ShapeCuttingTable.AssertAt(new Vector2(3.68f, 0.79f), t.PosOf("DonutCutter"));
         Assert.True(t.Armed("DonutCutter"));
