@@ -45,6 +45,17 @@ public sealed class ShapeCuttingTable : IDisposable
         Game.Wait(2.1f);
     }
 
+    /// <summary>Carries the cutter toward the dough only until its tip touches it (the cut begins), then lets go.</summary>
+    public void PressCutterOntoDough()
+    {
+        var from = PosOf("DonutCutter");
+        Game.PointerDown(from);
+        for (int i = 1; i <= 40 && Armed("DonutCutter"); i++)
+            Game.PointerMove(Vector2.Lerp(from, PlayShapeCutting.OnDough, Math.Min(1f, i / 20f)));
+        Game.PointerUp();
+        Assert.False(Armed("DonutCutter"));
+    }
+
     /// <summary>One press of the cutter on the dough and the whole cut, up to the cutter back home.</summary>
     public void Cut()
     {
