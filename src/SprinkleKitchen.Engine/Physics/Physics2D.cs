@@ -71,10 +71,12 @@ public sealed class Physics2D
     {
         if (kind != Contact.Ended && !(self.IsLive && other.IsLive)) return;
         listeners.Clear();
-        foreach (var c in self.Owner.Components)
-            if (c is Behaviour beh) listeners.Add(beh);
-        foreach (var beh in listeners)
+        var components = self.Owner.Components;
+        for (int i = 0; i < components.Count; i++) // by index: an interface's enumerator would allocate every step
+            if (components[i] is Behaviour beh) listeners.Add(beh);
+        for (int n = 0; n < listeners.Count; n++)
         {
+            var beh = listeners[n];
             if (!beh.IsLive || (kind != Contact.Ended && !(self.IsLive && other.IsLive))) continue;
             // Called here rather than through a closure: a contact held for seconds must not allocate every step.
             try

@@ -130,4 +130,36 @@ public sealed class TriggerTouchingTests : IDisposable
         Assert.Equal(5, doughLog.Touches.Count);
         Assert.Contains(f.Errors, e => e.Contains("OnTriggerStay", StringComparison.Ordinal) && e.Contains("tip broke", StringComparison.Ordinal));
     }
+
+    /// <summary>Counts the steps of contact and adds up their seconds, keeping nothing else.</summary>
+    private sealed class TouchCounter : Behaviour
+    {
+        public int Steps;
+        public float Seconds;
+
+        protected internal override void OnTriggerStay(Collider2D other, float stepSeconds)
+        {
+            Steps++;
+            Seconds += stepSeconds;
+        }
+    }
+
+    [Fact]
+    public void A_contact_held_for_seconds_allocates_nothing_per_step()
+    {
+        var dough = f.Create("Dough");
+        dough.Attach(new BoxCollider2D { Size = new Vector2(4, 2) });
+        dough.AddComponent<TouchCounter>();
+        var tip = f.Create("Tip", x: 1);
+        tip.Attach(new BoxCollider2D());
+        var counter = tip.AddComponent<TouchCounter>();
+        f.Step(30, 0.02f); // the contact has begun and settled
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Step(300, 0.02f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(330, counter.Steps);
+    }
 }
