@@ -1,3 +1,4 @@
+using SprinkleKitchen.Engine.Animation;
 using SprinkleKitchen.Engine.Audio;
 using SprinkleKitchen.Engine.Graphics;
 using SprinkleKitchen.Engine.Physics;
@@ -11,7 +12,8 @@ namespace SprinkleKitchen.Game.Stations;
 /// ("DonutCutterChild"). The pin's tip rolls out whatever it lies on: every physics step of contact grows it
 /// by 0.1 per second on both axes until it is 1 wide, and at the first step after that the rolling is done.
 /// The cutter's tip cuts the moment it first touches something. Either way the tip switches itself off, the
-/// hand hides, and the station goes on. The pin's tip rumbles (its own sound, if it has one) while it rolls.
+/// hand hides, and the station goes on. While the pin rolls, its tip rumbles (the tip's own sound) and the pin
+/// turns (the pin's animator), where the scene gives them.
 /// </summary>
 public sealed class RollingDough : Behaviour
 {
@@ -27,11 +29,10 @@ public sealed class RollingDough : Behaviour
         {
             float grow = 0.1f * stepSeconds;
             sheet.LocalScale = new System.Numerics.Vector3(s.X + grow, s.Y + grow, 1);
-            var rumble = Owner.GetComponent<AudioSource>();
-            if (rumble is not null && !rumble.IsPlaying) rumble.Play();
+            Rolling(true);
             return;
         }
-        Owner.GetComponent<AudioSource>()?.Stop();
+        Rolling(false);
         Done().rollingPinDone();
     }
 
@@ -43,7 +44,20 @@ public sealed class RollingDough : Behaviour
 
     protected override void OnTriggerExit(Collider2D other)
     {
-        if (Owner.Name == PinTip) Owner.GetComponent<AudioSource>()?.Stop();
+        if (Owner.Name == PinTip) Rolling(false);
+    }
+
+    /// <summary>The pin turning under the hand: its rumble (the tip's sound) and its turning clip (the pin's animator).</summary>
+    private void Rolling(bool on)
+    {
+        var rumble = Owner.GetComponent<AudioSource>();
+        if (rumble is not null && rumble.IsPlaying != on)
+        {
+            if (on) rumble.Play();
+            else rumble.Stop();
+        }
+        var turning = Transform.Parent?.Owner.GetComponent<Animator>();
+        if (turning is not null) turning.Enabled = on;
     }
 
     /// <summary>The tip's work is done: the hand hides, the tip goes off, and the station is found.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SprinkleKitchen.Engine.Animation;
 using SprinkleKitchen.Engine.Graphics;
 using SprinkleKitchen.Game.Frame;
 using SprinkleKitchen.Game.Stations;
@@ -38,6 +39,7 @@ public sealed class ShapeCuttingRollingTests
         t.HoldPinOnDough(120); // two seconds on the dough
         Assert.Equal(0f, t.HintAlpha);
         Assert.True(t.Tip("RollingPin").Enabled);
+        Assert.True(t.Find("RollingPin").GetComponent<Animator>()!.Enabled); // the pin turns while it rolls
         t.Game.PointerUp(); // the frame of the release still begins with a step of contact
         float grown = t.DoughScaleX;
         Assert.InRange(grown - before, 0.2f - 0.01f, 0.2f + 0.01f); // 0.1 per second of contact
@@ -48,6 +50,8 @@ public sealed class ShapeCuttingRollingTests
         t.Game.Wait(1.1f); // the flight home starts over the dough: it rolls nothing on the way
         Assert.Equal(start, t.PosOf("RollingPin"));
         Assert.True(t.Armed("RollingPin"));
+        Assert.False(t.Find("RollingPin").GetComponent<Animator>()!.Enabled);
+        Assert.Contains("RollingPinChild:rolling_pin", t.Game.Audio.Stopped);
         Assert.Equal(grown, t.DoughScaleX);
 
         t.HoldPinOnDough(60);
