@@ -1,6 +1,7 @@
 using System.Numerics;
 using SprinkleKitchen.Engine.Animation;
 using SprinkleKitchen.Engine.Graphics;
+using SprinkleKitchen.Engine.Particles;
 using SprinkleKitchen.Engine.Physics;
 using SprinkleKitchen.Game.Stations;
 using SprinkleKitchen.Game.Tests.Playthrough;
@@ -37,6 +38,8 @@ public sealed class ShapeCuttingCutterTests : IDisposable
             Assert.Equal(c + 1, t.Game.Audio.Played.Count(p => p == "CutSound:cutter_press"));
             Assert.True(t.Donut(c).ActiveSelf);
             Assert.True(Shown($"Hole{c}"));
+            t.Game.Step();
+            Assert.True(t.Find($"Hole{c}").Transform.GetChild(0).Owner.GetComponent<ParticleSystem>()!.IsPlaying); // a puff of flour
             for (int later = c + 1; later < 3; later++) Assert.False(t.Donut(later).ActiveSelf);
 
             t.Game.Wait(0.3f);
