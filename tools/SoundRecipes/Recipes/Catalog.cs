@@ -28,6 +28,9 @@ public static class Catalog
         new Recipe("freezer_tap.wav", EffectRate, EffectPeak, false, FreezerTap.Render, "tap on the freezer's button or door"),
         new Recipe("scoop.wav", EffectRate, EffectPeak, false, Scoop.Render, "spoon scraping a scoop of cold ice cream"),
         new Recipe("fill.wav", EffectRate, EffectPeak, false, Fill.Render, "ice cream dropping into the donut"),
+        new Recipe("rolling_pin.wav", EffectRate, EffectPeak, true, RollingPin.Render, "loop: wooden pin rolling over floured dough"),
+        new Recipe("cutter_press.wav", EffectRate, EffectPeak, false, CutterPress.Render, "round cutter pressed through dough"),
+        new Recipe("dough_fold.wav", EffectRate, EffectPeak, false, DoughFold.Render, "a dough flap folded over the cone"),
         new Recipe("music_loop.wav", MusicRate, MusicPeak, true, MusicLoop.Render, "loop: background tune"),
     };
 }
