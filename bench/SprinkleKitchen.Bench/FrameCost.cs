@@ -15,6 +15,8 @@ public static class FrameCost
     public static FrameCostResult? Measure(string contentDir, int buildIndex, int warmupFrames, int frames)
     {
         var runtime = GameBootstrap.Create(new GameOptions { ContentDir = contentDir, Seed = 1, Mute = true });
+        // Steady state: the help for a stuck child (a few tweens every ten seconds) is left out of it.
+        runtime.Prefs.SetInt(Game.Frame.IdleHelp.OffKey, 1);
         if (!runtime.Scenes.TryGetPath(buildIndex, out var path) || !File.Exists(path)) return null;
         if (!runtime.LoadSceneNow(buildIndex)) return null;
         for (int i = 0; i < warmupFrames; i++) { runtime.Step(Frame); runtime.Render.Build(); }
