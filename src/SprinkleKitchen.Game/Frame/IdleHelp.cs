@@ -23,6 +23,9 @@ public sealed class IdleHelp : Behaviour
     private const string HandSprite = "shared/hand_pointer";
     private static readonly Colour Ghost = new(1, 1, 1, 0.75f);
 
+    /// <summary>From the hand's centre to its fingertip (the art is 1.5 units tall, the tip at its bottom).</summary>
+    private static readonly Vector3 ToFingertip = new(0, -0.72f, 0);
+
     private readonly List<DragHandler> handlers = new();
     private SceneObject? ghost;
     private SpriteRenderer? ghostSprite;
@@ -83,7 +86,8 @@ public sealed class IdleHelp : Behaviour
 
     private IEnumerator<Tween?> CarryTo(Vector3 from, Vector3 to)
     {
-        var hand = Hand(from);
+        // The fingertip on the thing; at the end the hand stands where the station's own hint stands.
+        var hand = Hand(from - ToFingertip);
         yield return Tweens.Colour(ghostSprite!, Ghost, 0.3f);
         yield return Tweens.Scale(hand.Transform, new Vector3(0.85f, 0.85f, 1), 0.2f);
         yield return Tweens.Move(hand.Transform, to, 1.2f).SetEase(Ease.InOutSine);
@@ -93,6 +97,7 @@ public sealed class IdleHelp : Behaviour
 
     private IEnumerator<Tween?> HoldHere(Vector3 at)
     {
+        at -= ToFingertip;
         var hand = Hand(at);
         yield return Tweens.Colour(ghostSprite!, Ghost, 0.3f);
         // Down and held: the hand presses and stays, and the beater is worked round a little.
@@ -103,7 +108,7 @@ public sealed class IdleHelp : Behaviour
 
     private IEnumerator<Tween?> TapOn(Vector3 at)
     {
-        var hand = Hand(at);
+        var hand = Hand(at - ToFingertip);
         yield return Tweens.Colour(ghostSprite!, Ghost, 0.3f);
         yield return Tweens.Scale(hand.Transform, new Vector3(0.8f, 0.8f, 1), 0.2f).SetLoops(4, LoopKind.Yoyo);
         yield return Tweens.Colour(ghostSprite!, Colour.ClearWhite, 0.4f);

@@ -33,7 +33,8 @@ public sealed class IdleHelpTests
         g.Wait(0.6f);
         var (shown, at) = Ghost(g);
         Assert.True(shown, "no hand after five quiet seconds");
-        Assert.True(Vector2.Distance(at, milk) < 0.3f, $"the hand starts at {at}, not on the milk at {milk}");
+        // The hand's fingertip, 0.72 under its middle, is on the milk.
+        Assert.True(Vector2.Distance(at - new Vector2(0, 0.72f), milk) < 0.3f, $"the hand starts at {at}, not pointing at the milk at {milk}");
         g.Wait(1.6f);
         Assert.True(Vector2.Distance(Ghost(g).At, bowlHint) < 0.4f, $"the hand went to {Ghost(g).At}, not to the bowl at {bowlHint}");
         g.Wait(1f);
@@ -72,7 +73,7 @@ public sealed class IdleHelpTests
         k.Game.Wait(5.6f);
         var (shown, at) = Ghost(k.Game);
         Assert.True(shown);
-        Assert.True(Vector2.Distance(at, beater) < 0.8f, $"the hand is at {at}, not on the beater at {beater}");
+        Assert.True(Vector2.Distance(at - new Vector2(0, 0.72f), beater) < 0.8f, $"the hand is at {at}, not on the beater at {beater}");
     }
 
     [Fact]
