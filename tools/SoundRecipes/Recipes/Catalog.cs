@@ -31,6 +31,7 @@ public static class Catalog
         new Recipe("rolling_pin.wav", EffectRate, EffectPeak, true, RollingPin.Render, "loop: wooden pin rolling over floured dough"),
         new Recipe("cutter_press.wav", EffectRate, EffectPeak, false, CutterPress.Render, "round cutter pressed through dough"),
         new Recipe("dough_fold.wav", EffectRate, EffectPeak, false, DoughFold.Render, "a dough flap folded over the cone"),
+        new Recipe("lock_rattle.wav", EffectRate, EffectPeak, false, LockRattle.Render, "a little padlock shaken: that kind is still locked"),
         new Recipe("music_loop.wav", MusicRate, MusicPeak, true, MusicLoop.Render, "loop: background tune"),
     };
 }
