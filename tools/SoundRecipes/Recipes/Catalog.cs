@@ -25,6 +25,9 @@ public static class Catalog
         new Recipe("beater.wav", EffectRate, EffectPeak, true, Beater.Render, "loop: gentle hand-mixer whirr"),
         new Recipe("sparkle.wav", EffectRate, EffectPeak, false, Sparkle.Render, "magical unlock glitter"),
         new Recipe("task_jingle.wav", EffectRate, EffectPeak, false, TaskJingle.Render, "happy arpeggio for a finished task"),
+        new Recipe("stove_switch.wav", EffectRate, EffectPeak, false, StoveSwitch.Render, "the stove's round switch clacking into place"),
+        new Recipe("frying_oil.wav", EffectRate, EffectPeak, true, FryingOil.Render, "loop: hot oil sizzling round the donuts"),
+        new Recipe("scoop.wav", EffectRate, EffectPeak, false, Scoop.Render, "the skimmer lifting a donut out of the oil"),
         new Recipe("music_loop.wav", MusicRate, MusicPeak, true, MusicLoop.Render, "loop: background tune"),
     };
 }
