@@ -65,7 +65,7 @@ public sealed class _6Frying : StationController
     /// <summary>The skimmer going into the oil under a donut.</summary>
     public AudioSource? ScoopSound;
 
-    /// <summary>A donut landing on the tray.</summary>
+    /// <summary>A donut landing in its place, in the pan or on the tray.</summary>
     public AudioSource? DropSound;
 
     public SceneObject? LoadingScene;
@@ -124,6 +124,7 @@ public sealed class _6Frying : StationController
         counterForDonut++;
         if (counterForDonut < donuts.Count) ArmWithPulse<FryingDrag>(donuts[counterForDonut]);
         else StoveReady();
+        Need(DropSound).Play();
     }
 
     /// <summary>The switch may be pressed: its collider is on and it pulses.</summary>

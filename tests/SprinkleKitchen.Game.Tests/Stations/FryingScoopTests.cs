@@ -125,4 +125,24 @@ public sealed class FryingScoopTests : IDisposable
         Assert.Equal(resumed ? 1 : 0, game.Runtime.Tweens.CountFor(thing.Transform, includePaused: false));
         Assert.Equal(1, game.Runtime.Tweens.CountFor(thing.Transform));
     }
+
+    [Fact]
+    public void Every_donut_answers_with_a_plop_where_it_lands_and_every_scoop_with_its_swish()
+    {
+        k.Loaded().AllInPan();
+        Assert.Equal(3, k.Plays("DropSound", "plop"));
+        k.TapSwitch();
+        game.Wait(4.05f);
+        game.Drag(FryingKitchen.PosOf(k.Spoon), FryingKitchen.InThePan);
+        game.Wait(0.3f);
+        Assert.Equal(0, k.Plays("ScoopSound", "scoop"));
+        game.Wait(0.3f);
+        Assert.Equal(1, k.Plays("ScoopSound", "scoop"));
+        Assert.Equal(3, k.Plays("DropSound", "plop"));
+        game.Wait(3.6f);
+        Assert.Equal(4, k.Plays("DropSound", "plop"));
+        k.Scoop().Scoop();
+        Assert.Equal(3, k.Plays("ScoopSound", "scoop"));
+        Assert.Equal(6, k.Plays("DropSound", "plop"));
+    }
 }
