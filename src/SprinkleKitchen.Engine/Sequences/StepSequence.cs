@@ -96,8 +96,14 @@ public sealed class StepSequence
 
     private static string NameOf(IEnumerator<Tween?> steps)
     {
-        // Iterator classes are named "<Method>d__N" by the compiler.
+        // Iterator classes are named "<Method>d__N" by the compiler, "<<Outer>g__Local|N_M>d" for a local function.
         var n = steps.GetType().Name;
+        int local = n.IndexOf("g__", StringComparison.Ordinal);
+        if (local >= 0)
+        {
+            int bar = n.IndexOf('|', local);
+            if (bar > local) return n.Substring(local + 3, bar - local - 3);
+        }
         int open = n.IndexOf('<'), close = n.IndexOf('>');
         return open >= 0 && close > open ? n.Substring(open + 1, close - open - 1) : n;
     }
