@@ -68,7 +68,9 @@ public sealed class FryingPanTests
     [InlineData("Donut", 0.6f, -1.441f, false)]   // bottom edge
     [InlineData("Donut", 1.78f, -0.16f, true)]    // just inside the top right corner
     [InlineData("spoon", 1.781f, -0.8f, false)]
+    [InlineData("spoon", -0.612f, -0.8f, false)]
     [InlineData("spoon", 0.6f, -0.155f, false)]
+    [InlineData("spoon", 0.6f, -1.441f, false)]
     [InlineData("spoon", -0.61f, -1.44f, true)]   // just inside the bottom left corner
     public void The_pan_takes_a_thing_held_still_only_strictly_inside_its_rectangle(string what, float x, float y, bool taken)
     {
