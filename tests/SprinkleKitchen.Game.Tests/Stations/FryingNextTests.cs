@@ -8,19 +8,11 @@ namespace SprinkleKitchen.Game.Tests.Stations;
 /// <summary>Where the frying station leads: the cutting into halves for the round donut, the filling for the others.</summary>
 public sealed class FryingNextTests
 {
-    /// <summary>
-    /// While the filling station has no scene file yet, an empty stand-in takes its build index, so that the
-    /// scene Next loads can be seen running.
-    /// </summary>
+    /// <summary>Stations not built yet are stood in for by empty scenes, so the scene Next loads can be seen running.</summary>
     private static void StandInForMissingScenes(TestGame g)
     {
-        foreach (var index in new[] { SceneIndex.DonutCutting, SceneIndex.IcecreamFilling })
-        {
-            if (g.Runtime.Scenes.TryGetPath(index, out var path) && File.Exists(path)) continue;
-            var standIn = Path.Combine(g.DataDir, $"stand_in_{index}.json");
-            File.WriteAllText(standIn, "{ \"name\": \"stand_in\", \"objects\": [] }");
-            g.Runtime.Scenes.Add(index, standIn);
-        }
+        g.StandInFor(SceneIndex.DonutCutting);
+        g.StandInFor(SceneIndex.IcecreamFilling);
     }
 
     [Theory]
@@ -42,15 +34,7 @@ public sealed class FryingNextTests
         StandInForMissingScenes(g);
         PlayFrying.Play(g, 2);
         Assert.Equal(SceneIndex.DonutCutting, g.SceneIndex);
-        g.Step();
-        g.DragObject("knife", new Vector2(0, -1.4f));
-        g.Wait(3.1f);
-        g.DragObject("Top", new Vector2(3.1f, -1f));
-        g.Wait(1.1f);
-        g.DragObject("Down", new Vector2(3.1f, -1f));
-        g.Wait(2.2f);
-        Assert.Equal(new Vector3(388, -231, 0), g.Find("NextBtn").Transform.LocalPosition);
-        g.Click("NextBtn");
+        PlayDonutCutting.Play(g, 2);
         Assert.Equal(SceneIndex.IcecreamFilling, g.SceneIndex);
     }
 
