@@ -1,4 +1,3 @@
-using System.Numerics;
 using SprinkleKitchen.Game.Frame;
 using SprinkleKitchen.Game.Tests.Fixtures;
 using SprinkleKitchen.Game.Tests.Playthrough;
