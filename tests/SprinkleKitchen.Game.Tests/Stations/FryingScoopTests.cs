@@ -145,4 +145,34 @@ public sealed class FryingScoopTests : IDisposable
         Assert.Equal(3, k.Plays("ScoopSound", "scoop"));
         Assert.Equal(6, k.Plays("DropSound", "plop"));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_child_sees_the_carried_donut_on_the_skimmer_and_at_the_end_three_fried_donuts_on_the_tray(int kind)
+    {
+        using var g = new TestGame(SceneIndex.Frying, kind: kind);
+        var kitchen = new FryingKitchen(g).Loaded().Fried();
+        var first = kitchen.Fried(0);
+        g.Drag(FryingKitchen.PosOf(kitchen.Spoon), FryingKitchen.InThePan);
+        g.Wait(1.4f);
+        var drawn = g.Sprites();
+        int skimmer = drawn.FindIndex(d => d.Sprite == "frying/skimmer");
+        int carried = drawn.FindIndex(d => d.Sprite == $"frying/donut{kind}_fried" && Near(d, FryingKitchen.PosOf(first)));
+        Assert.True(skimmer >= 0 && carried > skimmer, $"skimmer drawn at {skimmer}, its donut at {carried}");
+
+        g.Wait(2.8f);
+        kitchen.Scoop().Scoop().TapSwitch();
+        g.Wait(1.1f);
+        var seen = g.InView();
+        Assert.Equal(3, seen.Count(s => s == $"frying/donut{kind}_fried"));
+        Assert.DoesNotContain(seen, s => s.EndsWith("_raw", StringComparison.Ordinal));
+        Assert.Contains("frying/switch_off", seen);
+        Assert.Empty(g.WithoutArt());
+        var onTray = g.Sprites().Where(d => d.Sprite == $"frying/donut{kind}_fried").Select(d => new Vector2(d.Matrix.M31, d.Matrix.M32)).ToList();
+        for (int i = 0; i < 3; i++) Assert.Contains(onTray, p => Vector2.Distance(p, kitchen.TrayPlace(i)) < 1e-3f);
+    }
+
+    private static bool Near(Engine.Graphics.DrawItem d, Vector2 p) => Vector2.Distance(new Vector2(d.Matrix.M31, d.Matrix.M32), p) < 1e-3f;
 }
