@@ -74,7 +74,9 @@ internal static class WhatIsDrawn
             if (!o.ActiveSelf || o.IsGone) return;
             var sr = o.GetComponent<SpriteRenderer>();
             var p = o.Transform.Position;
-            if (sr is { Sprite: not null } && sr.Colour.A > 0 && sr.SortingLayer == SortingLayers.DragLayer
+            // The pointing hands are hints, drawn above everything on purpose; anything else up there was left lifted.
+            bool hint = o.Name is "Pointer" or "Pointer1" or "Pointer2";
+            if (!hint && sr is { Sprite: not null } && sr.Colour.A > 0 && sr.SortingLayer == SortingLayers.DragLayer
                 && MathF.Abs(p.X) < HalfWidth && MathF.Abs(p.Y) < HalfHeight)
                 found.Add(o.Path);
             for (int i = 0; i < o.Transform.ChildCount; i++) Visit(o.Transform.GetChild(i).Owner);

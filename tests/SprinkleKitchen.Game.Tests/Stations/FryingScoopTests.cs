@@ -135,14 +135,14 @@ public sealed class FryingScoopTests : IDisposable
         game.Wait(4.05f);
         game.Drag(FryingKitchen.PosOf(k.Spoon), FryingKitchen.InThePan);
         game.Wait(0.3f);
-        Assert.Equal(0, k.Plays("ScoopSound", "scoop"));
+        Assert.Equal(0, k.Plays("ScoopSound", "skimmer_scoop"));
         game.Wait(0.3f);
-        Assert.Equal(1, k.Plays("ScoopSound", "scoop"));
+        Assert.Equal(1, k.Plays("ScoopSound", "skimmer_scoop"));
         Assert.Equal(3, k.Plays("DropSound", "plop"));
         game.Wait(3.6f);
         Assert.Equal(4, k.Plays("DropSound", "plop"));
         k.Scoop().Scoop();
-        Assert.Equal(3, k.Plays("ScoopSound", "scoop"));
+        Assert.Equal(3, k.Plays("ScoopSound", "skimmer_scoop"));
         Assert.Equal(6, k.Plays("DropSound", "plop"));
     }
 

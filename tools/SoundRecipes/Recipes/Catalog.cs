@@ -25,9 +25,15 @@ public static class Catalog
         new Recipe("beater.wav", EffectRate, EffectPeak, true, Beater.Render, "loop: gentle hand-mixer whirr"),
         new Recipe("sparkle.wav", EffectRate, EffectPeak, false, Sparkle.Render, "magical unlock glitter"),
         new Recipe("task_jingle.wav", EffectRate, EffectPeak, false, TaskJingle.Render, "happy arpeggio for a finished task"),
+        new Recipe("freezer_tap.wav", EffectRate, EffectPeak, false, FreezerTap.Render, "tap on the freezer's button or door"),
+        new Recipe("scoop.wav", EffectRate, EffectPeak, false, Scoop.Render, "spoon scraping a scoop of cold ice cream"),
+        new Recipe("fill.wav", EffectRate, EffectPeak, false, Fill.Render, "ice cream dropping into the donut"),
+        new Recipe("rolling_pin.wav", EffectRate, EffectPeak, true, RollingPin.Render, "loop: wooden pin rolling over floured dough"),
+        new Recipe("cutter_press.wav", EffectRate, EffectPeak, false, CutterPress.Render, "round cutter pressed through dough"),
+        new Recipe("dough_fold.wav", EffectRate, EffectPeak, false, DoughFold.Render, "a dough flap folded over the cone"),
         new Recipe("stove_switch.wav", EffectRate, EffectPeak, false, StoveSwitch.Render, "the stove's round switch clacking into place"),
         new Recipe("frying_oil.wav", EffectRate, EffectPeak, true, FryingOil.Render, "loop: hot oil sizzling round the donuts"),
-        new Recipe("scoop.wav", EffectRate, EffectPeak, false, Scoop.Render, "the skimmer lifting a donut out of the oil"),
+        new Recipe("skimmer_scoop.wav", EffectRate, EffectPeak, false, SkimmerScoop.Render, "the skimmer lifting a donut out of the oil"),
         new Recipe("music_loop.wav", MusicRate, MusicPeak, true, MusicLoop.Render, "loop: background tune"),
     };
 }

@@ -3,36 +3,30 @@ using Buffer = SoundRecipes.Synth.Buffer;
 
 namespace SoundRecipes.Recipes.Effects;
 
-/// <summary>
-/// The skimmer lifting a donut out of the oil: a quick swish into the oil, a short sizzle as the
-/// wire goes in, and a few drips falling back as it comes up.
-/// </summary>
+/// <summary>The spoon digging into cold ice cream: a short crunchy scrape that curls up, then a soft lift.</summary>
 public static class Scoop
 {
     public static double[] Render(int sr)
     {
-        var rng = new Rng(1303);
-        var buf = Buffer.Silence(sr, 0.75);
-        int n = buf.Length;
-
-        // Swish and sizzle: band noise whose centre rises while it swells and dies away.
-        var band = new Biquad(sr);
-        var high = Biquad.HighPass(sr, 1500);
-        for (int i = 0; i < n; i++)
+        var rng = new Rng(808);
+        var buf = Buffer.Silence(sr, 0.55);
+        var bp = Biquad.BandPass(sr, 1800, 1.4);
+        for (int i = 0; i < buf.Length; i++)
         {
             double t = (double)i / sr;
-            band.SetBandPass(900 + 2600 * Math.Min(1, t / 0.25), 0.9);
-            double swish = band.Process(rng.Bipolar()) * Env.Hump(t, 0.08, 0.32);
-            double sizzle = high.Process(rng.Bipolar()) * Env.Hump(t - 0.05, 0.05, 0.4) * 0.35;
-            buf[i] = swish + sizzle;
+            // The scrape's band sweeps up as the spoon curls through the ice cream.
+            bp.SetBandPass(1500 + 2600 * Env.Smooth(Math.Min(1, t / 0.32)), 1.6);
+            double grain = rng.Bipolar() * (0.55 + 0.45 * Math.Sin(2 * Math.PI * 38 * t));
+            buf[i] = bp.Process(grain) * Env.Hump(t, 0.12, 0.34);
         }
-
-        // Drips back into the pan.
-        foreach (double at in new[] { 0.30, 0.38, 0.47, 0.55, 0.63 })
+        // Little icy crackles along the way.
+        for (int k = 0; k < 9; k++)
         {
-            double f = rng.LogRange(700, 1500);
-            Buffer.Mix(buf, Noises.Bubble(sr, f, rng.Range(0.01, 0.018), rng.Range(0.6, 1.0)), Buffer.Samples(sr, at + rng.Range(-0.02, 0.02)), rng.Range(0.25, 0.45));
+            double at = 0.03 + 0.035 * k;
+            Buffer.Mix(buf, Noises.Burst(sr, rng, 4200 + 300 * (k % 3), 2.0, 0.0003, 0.003), Buffer.Samples(sr, at), 0.35);
         }
+        // The lift: a soft wet pop.
+        Buffer.Mix(buf, Noises.Bubble(sr, 520, 0.03, 1.2), Buffer.Samples(sr, 0.36), 0.5);
         Biquad.LowPass(sr, 8000).Run(buf);
         Buffer.FadeIn(buf, sr, 0.01);
         Buffer.FadeOut(buf, sr, 0.12);
