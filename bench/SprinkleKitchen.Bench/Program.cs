@@ -27,6 +27,10 @@ foreach (var index in table2.BuildIndices)
     table.AppendLine(string.Create(CultureInfo.InvariantCulture,
         $"| {x.BuildIndex} | {x.Scene} | {x.StepMicros:F1} | {x.RenderMicros:F1} | {x.StepBytesPerFrame:F0} | {x.RenderBytesPerFrame:F0} | {x.DrawItems} |"));
 }
+// The frying station with its pan bubbling, steaming and its flames burning, as between the two switch presses.
+if (FrameCost.Measure(content, SceneIndex.Frying, 600, frames, FryingEffects.Start) is { } fr)
+    table.AppendLine(string.Create(CultureInfo.InvariantCulture,
+        $"| {fr.BuildIndex} | {fr.Scene} with every frying effect running | {fr.StepMicros:F1} | {fr.RenderMicros:F1} | {fr.StepBytesPerFrame:F0} | {fr.RenderBytesPerFrame:F0} | {fr.DrawItems} |"));
 foreach (var extra in BakeCost.Rows(content)) table.AppendLine(extra);
 Console.Write(table);
 if (outFile is not null) File.WriteAllText(outFile, table.ToString());

@@ -13,6 +13,7 @@ internal static class StationPlays
     {
         [SceneIndex.DoughMaking] = PlayDoughMaking.Play,
         [SceneIndex.ShapeCutting] = PlayShapeCutting.Play,
+        [SceneIndex.Frying] = PlayFrying.Play,
         [SceneIndex.DonutCutting] = PlayDonutCutting.Play,
         [SceneIndex.IcecreamFilling] = PlayIcecreamFilling.Play,
     };
