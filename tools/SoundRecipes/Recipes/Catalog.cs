@@ -25,6 +25,11 @@ public static class Catalog
         new Recipe("beater.wav", EffectRate, EffectPeak, true, Beater.Render, "loop: gentle hand-mixer whirr"),
         new Recipe("sparkle.wav", EffectRate, EffectPeak, false, Sparkle.Render, "magical unlock glitter"),
         new Recipe("task_jingle.wav", EffectRate, EffectPeak, false, TaskJingle.Render, "happy arpeggio for a finished task"),
+        new Recipe("topping_glaze.wav", EffectRate, EffectPeak, false, ToppingGlaze.Render, "glaze or sauce flowing onto the donut"),
+        new Recipe("topping_sprinkle.wav", EffectRate, EffectPeak, false, ToppingSprinkle.Render, "sprinkles pattering onto the donut"),
+        new Recipe("topping_plop.wav", EffectRate, EffectPeak, false, ToppingPlop.Render, "a topping hopping onto the donut"),
+        new Recipe("gate_open.wav", EffectRate, EffectPeak, false, GateOpen.Render, "the grown-ups' card coming up"),
+        new Recipe("gate_wrong.wav", EffectRate, EffectPeak, false, GateWrong.Render, "a wrong answer at the grown-ups' gate"),
         new Recipe("music_loop.wav", MusicRate, MusicPeak, true, MusicLoop.Render, "loop: background tune"),
     };
 }
