@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using SprinkleKitchen.Engine.Audio;
+using SprinkleKitchen.Engine.Content;
 using SprinkleKitchen.Engine.Graphics;
 using SprinkleKitchen.Engine.Scenes;
 using SprinkleKitchen.Engine.Ui;
@@ -15,7 +16,7 @@ namespace SprinkleKitchen.Game.Stations;
 /// donut and Home to the menu. On arrival the rate prompt may ask the grown-ups for a rating, and a ring
 /// donut that got this far opens the round donut in the level selection.
 /// </summary>
-public sealed class _9Topping : Behaviour
+public sealed class _9Topping : Behaviour, ICheckedByScene
 {
     /// <summary>The kind whose visit opens the round donut ("Level3").</summary>
     public const int RingKind = 0;
@@ -136,6 +137,27 @@ public sealed class _9Topping : Behaviour
     {
         Need(ClickSound).Play();
         Runtime.LoadScene(SceneIndex.LevelSelection);
+    }
+
+    /// <summary>At load: the shelf holds every set the buttons ask for, and every topping button can be carried and land.</summary>
+    void ICheckedByScene.CheckScene(SceneCheck check)
+    {
+        if (Grid is null) { check.Report("Grid is not set"); return; }
+        int needed = SetOfButton.Cast<int>().Max() + 1;
+        if (Grid.Transform.ChildCount < needed)
+            check.Report($"Grid holds {Grid.Transform.ChildCount} topping sets; the set buttons ask for {needed}");
+        var handlers = new List<toppingDrag>();
+        Grid.GetComponentsInChildren(handlers);
+        foreach (var h in handlers)
+        {
+            var where = h.Owner.Path;
+            if (h.Owner.GetComponent<UiImage>()?.Sprite is null) check.Report($"topping button \"{where}\" has no picture");
+            if (h.Owner.GetComponent<UiButton>() is null) check.Report($"topping button \"{where}\" has no UiButton to press");
+            if (h.draggingObject?.GetComponent<SpriteRenderer>() is null) check.Report($"topping button \"{where}\" has no draggingObject with a sprite");
+            if (h.ItemsToChange.Count == 0) check.Report($"topping button \"{where}\" changes no decoration layer");
+            foreach (var item in h.ItemsToChange)
+                if (item?.GetComponent<SpriteRenderer>() is null) check.Report($"topping button \"{where}\": decoration layer \"{item?.Path}\" has no sprite renderer");
+        }
     }
 
     private static SpriteRenderer SpriteOf(SceneObject obj) =>
