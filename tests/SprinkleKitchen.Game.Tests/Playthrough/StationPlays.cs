@@ -12,6 +12,7 @@ internal static class StationPlays
     private static readonly Dictionary<int, Action<TestGame, int>> ByScene = new()
     {
         [SceneIndex.DoughMaking] = PlayDoughMaking.Play,
+        [SceneIndex.Topping] = PlayTopping.Play,
     };
 
     public static bool TryGet(int scene, out Action<TestGame, int> play) => ByScene.TryGetValue(scene, out play!);
