@@ -240,7 +240,7 @@ public sealed class ToppingTests
     }
 
     [Fact]
-    public void A_scene_whose_shelf_lacks_sets_is_reported_when_it_loads()
+    public void A_set_button_asking_for_a_set_the_shelf_lacks_says_so_and_the_shelf_stays()
     {
         var (g, _) = Open(0);
         using var __ = g;
