@@ -84,10 +84,12 @@ public sealed class toppingDrag : Behaviour
         if (pressesHandedOutIn == runtime && pressesHandedOutAt == runtime.FrameCount) return;
         pressesHandedOutIn = runtime;
         pressesHandedOutAt = runtime.FrameCount;
-        toppingDrag[] live;
-        lock (buttons) live = buttons.ToArray();
-        foreach (var b in live)
+        // Presses begin, and clicks happen, only in frames in which the pointer went down or up.
+        if (!runtime.Pointer.WentDown && !runtime.Pointer.WentUp) return;
+        // A press changes no button list, so the list is walked as it stands (no copy each frame).
+        for (int i = 0; i < buttons.Count; i++)
         {
+            var b = buttons[i];
             if (b.Runtime != runtime || !b.IsLive) continue;
             var button = b.Owner.GetComponent<UiButton>();
             if (button is null) continue;
