@@ -62,13 +62,14 @@ public sealed class RatePrompt : Behaviour
 
     public void Appear()
     {
-        if (gate is null || gate.Owner.IsGone)
+        var g = gate is { Owner.IsGone: false } ? gate : ParentalGate.Of(Runtime);
+        if (g is null)
         {
-            Log.Error($"\"{Owner.Path}\" RatePrompt.gate is not set; the rating dialog is not shown");
+            Log.Error($"\"{Owner.Path}\": the scene has no grown-ups' gate, so the rating dialog is not shown");
             return;
         }
         popupSound?.Play();
-        gate.Ask(ShowQuestion);
+        g.Ask(ShowQuestion);
     }
 
     private void ShowQuestion()
