@@ -11,6 +11,10 @@ namespace SprinkleKitchen.Game.Family;
 /// keep it shut for the rest of the day, so a child tapping at random never gets through by trying on.
 /// Its counts are kept with the saved preferences: "GateMisses" (wrong answers in a row) and
 /// "GateLockedDay" (the day it was shut).
+///
+/// A scene takes the gate by including "shared/parental_gate" (the object "GateCanvas", above every other
+/// canvas); a behaviour reaches it through a field or through <see cref="Of"/> and calls <see cref="Ask"/>
+/// with the step that leads out of the game.
 /// </summary>
 public sealed class ParentalGate : Behaviour
 {
@@ -35,7 +39,13 @@ public sealed class ParentalGate : Behaviour
     private Action? passed;
     private Action? closed;
 
+    /// <summary>The object the shared gate stands on.</summary>
+    public const string ObjectName = "GateCanvas";
+
     public bool IsOpen { get; private set; }
+
+    /// <summary>The gate of the running scene, if the scene includes one.</summary>
+    public static ParentalGate? Of(Runtime runtime) => runtime.Find(ObjectName)?.GetComponent<ParentalGate>();
 
     /// <summary>The task on show while the gate is open.</summary>
     public GateTask? CurrentTask => IsOpen ? current : null;
