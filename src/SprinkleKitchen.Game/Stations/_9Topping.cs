@@ -32,6 +32,11 @@ public sealed class _9Topping : Behaviour, ICheckedByScene
     public SceneObject? Grid;
     public AudioSource? ClickSound;
 
+    /// <summary>Optional: a ring that stands round the set button whose set the shelf shows, and the six set
+    /// buttons in the order of their numbers.</summary>
+    public SceneObject? chosenRing;
+    public List<SceneObject> setButtons = new();
+
     /// <summary>The rating dialog behind the grown-ups' gate; without one the station simply goes on.</summary>
     public RatePrompt? ratePrompt;
 
@@ -118,6 +123,8 @@ public sealed class _9Topping : Behaviour, ICheckedByScene
         }
         for (int i = 0; i < grid.ChildCount; i++) grid.GetChild(i).Owner.SetActive(false);
         grid.GetChild(child).Owner.SetActive(true);
+        if (chosenRing is not null && select >= 0 && select < setButtons.Count)
+            chosenRing.Transform.LocalPosition = setButtons[select].Transform.LocalPosition;
     }
 
     /// <summary>The Grid child a set button shows for a kind; buttons past the six show the child of their own number.</summary>

@@ -65,6 +65,8 @@ public sealed class ToppingTests
             int clicks = g.Audio.Played.Count(p => p == "click:click");
             g.Click(SetButtons[select]);
             Assert.Equal(setOfButton[select], t.ShownSet());
+            // The ring stands round the button just chosen.
+            Assert.Equal(g.Find(SetButtons[select]).Transform.LocalPosition, g.Find("ChosenRing").Transform.LocalPosition);
             Assert.Equal(clicks + 1, g.Audio.Played.Count(p => p == "click:click"));
         }
     }
