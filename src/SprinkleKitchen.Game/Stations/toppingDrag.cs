@@ -65,7 +65,7 @@ public sealed class toppingDrag : Behaviour
     {
         var held = Held();
         held.Sprite = Owner.GetComponent<UiImage>()?.Sprite;
-        Find("click")?.GetComponent<AudioSource>()?.Play();
+        (FindRequired("click").GetComponent<AudioSource>() ?? throw new Frame.MissingComponentException("click", nameof(AudioSource))).Play();
         PlaceAtPointer();
         isAllowedToDrag = true;
     }
