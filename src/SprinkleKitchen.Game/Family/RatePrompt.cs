@@ -47,9 +47,6 @@ public sealed class RatePrompt : Behaviour
     public void ShowIfDue()
     {
         if (!IsDue()) return;
-        Runtime.Prefs.SetInt("RateLastDay", FamilyClock.Today(Runtime));
-        Runtime.Prefs.Save();
-        Log.Info("The rating dialog comes up, behind the grown-ups' gate");
         Invoke(nameof(Appear), appearDelay);
     }
 
@@ -68,8 +65,12 @@ public sealed class RatePrompt : Behaviour
             Log.Error($"\"{Owner.Path}\": the scene has no grown-ups' gate, so the rating dialog is not shown");
             return;
         }
+        // Counted as shown only once it is really up: a child who leaves at once has not seen it.
+        if (!g.Ask(ShowQuestion)) return;
+        Runtime.Prefs.SetInt("RateLastDay", FamilyClock.Today(Runtime));
+        Runtime.Prefs.Save();
+        Log.Info("The rating dialog comes up, behind the grown-ups' gate");
         popupSound?.Play();
-        g.Ask(ShowQuestion);
     }
 
     private void ShowQuestion()

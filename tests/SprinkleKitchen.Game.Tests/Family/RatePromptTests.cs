@@ -106,6 +106,27 @@ public sealed class RatePromptTests
     }
 
     [Fact]
+    public void Leaving_the_station_before_the_dialog_is_up_does_not_count_as_shown()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "sk-rate-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var g = Visit(dir, day: 8, before: g => g.Runtime.Prefs.SetInt("RateDonuts", 1)))
+            {
+                g.Wait(0.5f);
+                g.Click("HomeBtn");
+                g.Wait(1.5f);
+                Assert.False(g.Runtime.Prefs.HasKey("RateLastDay"));
+                g.Runtime.Prefs.Save();
+            }
+            using var again = Visit(dir, day: 8);
+            again.Wait(DialogSettles);
+            Assert.True(GateUp(again));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void Closing_the_question_leaves_it_unanswered()
     {
         using var g = Visit(null, day: 5, before: g => g.Runtime.Prefs.SetInt("RateDonuts", 1));
