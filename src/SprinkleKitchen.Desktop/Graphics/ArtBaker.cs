@@ -13,6 +13,12 @@ public sealed record BakeRun(float Density, IReadOnlyList<BakedSprite> Sprites, 
 {
     /// <summary>Sprites whose pixels came from the disk cache.</summary>
     public int FromDisk { get; init; }
+
+    /// <summary>Lets go of the pixels once they are on the GPU (whoever still holds the run no longer holds them).</summary>
+    public void ReleasePixels()
+    {
+        if (Sprites is List<BakedSprite> list) list.Clear();
+    }
 }
 
 /// <summary>

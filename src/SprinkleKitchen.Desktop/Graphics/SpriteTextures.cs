@@ -117,6 +117,12 @@ public sealed class SpriteTextures : IDisposable
         byName.Clear();
         foreach (var (k, v) in newNames) byName[k] = v;
         Density = run.Density;
+        // The managed copies of the pixels (tens of MB) are garbage now: give their memory back at once
+        // instead of holding it until some later collection.
+        images.Clear();
+        run.ReleasePixels();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         log.Info($"Baked {Count} sprites in {run.Milliseconds + clock.ElapsedMilliseconds} ms onto {pages.Count} atlas pages");
         log.Debug($"Art baked at {run.Density:0.#} pixels per world unit: {run.Rasterised} rasterised, {run.FromDisk} read from the cache ({run.Milliseconds} ms), "
                   + $"upload {clock.ElapsedMilliseconds} ms, pages {string.Join(", ", pageSizes.Select(s => $"{s.Width}x{s.Height}"))}");

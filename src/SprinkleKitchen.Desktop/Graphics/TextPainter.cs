@@ -33,7 +33,7 @@ public sealed class TextPainter : IDisposable
         var path = Path.Combine(content.Root, FontFile);
         try
         {
-            var system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+            var system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
             system.AddFont(File.ReadAllBytes(path));
             fonts = system;
         }

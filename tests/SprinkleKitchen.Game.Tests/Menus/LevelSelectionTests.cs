@@ -58,7 +58,7 @@ public sealed class LevelSelectionTests : IDisposable
 
         Assert.Equal(kind, GameManager.Instance.selectedLevel);
         Assert.Equal(1, game.PlaysOf("click"));
-        Assert.Contains(SceneIndex.DoughMaking, game.SceneRequests());
+        Assert.Equal(SceneIndex.DoughMaking, game.SceneIndex);
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public sealed class LevelSelectionTests : IDisposable
         game.PressAt(point);
         Assert.Equal(1, card.ClickCount);
         Assert.Equal(1, GameManager.Instance.selectedLevel);
-        Assert.Contains(SceneIndex.DoughMaking, game.SceneRequests());
+        Assert.Equal(SceneIndex.DoughMaking, game.SceneIndex);
     }
 
     [Fact]
@@ -177,7 +177,7 @@ public sealed class LevelSelectionTests : IDisposable
         if (button) game.Click("BackBtn");
         else game.Back();
 
-        Assert.Contains(SceneIndex.MainMenu, game.SceneRequests());
+        Assert.Equal(SceneIndex.MainMenu, game.SceneIndex);
         Assert.Equal(button ? 1 : 0, game.PlaysOf("click"));
         Assert.Equal(1, GameManager.Instance.selectedLevel);
     }

@@ -76,4 +76,17 @@ public sealed class PlayToppingTests
         g.Click(button);
         Assert.Equal(scene, g.SceneIndex);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void From_the_filled_donut_to_the_decorated_one_and_back_to_the_choice(int kind)
+    {
+        using var g = new TestGame(SceneIndex.IcecreamFilling, kind: kind);
+        PlayIcecreamFilling.Play(g, kind);
+        Assert.Equal(SceneIndex.Topping, g.SceneIndex);
+        PlayTopping.Play(g, kind);
+        Assert.Equal(kind == 0 ? 1 : 0, g.Runtime.Prefs.GetInt("Level3"));
+    }
 }

@@ -12,6 +12,8 @@ internal static class StationPlays
     private static readonly Dictionary<int, Action<TestGame, int>> ByScene = new()
     {
         [SceneIndex.DoughMaking] = PlayDoughMaking.Play,
+        [SceneIndex.DonutCutting] = PlayDonutCutting.Play,
+        [SceneIndex.IcecreamFilling] = PlayIcecreamFilling.Play,
         [SceneIndex.Topping] = PlayTopping.Play,
     };
 
