@@ -34,6 +34,7 @@ public sealed class toppingDrag : Behaviour
     /// <summary>A topping is in hand.</summary>
     public static bool isAllowedToDrag;
 
+    // Every live topping button of every running game (all on the main thread); each frame's hand-out takes its own game's.
     private static readonly List<toppingDrag> buttons = new();
     private static Runtime? pressesHandedOutIn;
     private static int pressesHandedOutAt = -1;
@@ -42,14 +43,14 @@ public sealed class toppingDrag : Behaviour
     static toppingDrag() => ClassWideValues.Register(static () =>
     {
         isAllowedToDrag = false;
-        lock (buttons) buttons.Clear();
+        buttons.Clear();
         pressesHandedOutIn = null;
         pressesHandedOutAt = -1;
     });
 
     protected override void OnCreated()
     {
-        lock (buttons) buttons.Add(this);
+        buttons.Add(this);
         clicksSeen = Owner.GetComponent<UiButton>()?.ClickCount ?? 0;
         if (Owner.GetComponent<UiButton>() is null)
             Log.Error($"Topping button \"{Owner.Path}\" has no UiButton, so it can never be pressed");
@@ -57,7 +58,7 @@ public sealed class toppingDrag : Behaviour
 
     protected override void OnDestroyed()
     {
-        lock (buttons) buttons.Remove(this);
+        buttons.Remove(this);
     }
 
     /// <summary>The press of this topping button: its topping comes under the finger.</summary>
