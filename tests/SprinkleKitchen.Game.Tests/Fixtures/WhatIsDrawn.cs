@@ -58,11 +58,21 @@ internal static class WhatIsDrawn
             if (!o.ActiveSelf || o.IsGone) return;
             // The game's carry handlers are all named for what they move: DoughDrag, CuttingDrag, BeaterDrag, ...
             if (o.Components.Any(c => c is Behaviour { IsLive: true } && c.GetType().Name.EndsWith("Drag", StringComparison.Ordinal)))
-                found.Add((o.Name, o.Transform.Position));
+                found.Add((o.Name, WorldOf(o)));
             for (int i = 0; i < o.Transform.ChildCount; i++) Visit(o.Transform.GetChild(i).Owner);
         }
         foreach (var root in game.Runtime.CurrentScene?.Roots ?? new List<SceneObject>()) Visit(root);
         return found;
+    }
+
+    /// <summary>Where an object stands in world units; a UI object (under a canvas) by its canvas place.</summary>
+    private static Vector3 WorldOf(SceneObject o)
+    {
+        var root = o.Transform;
+        while (root.Parent is not null) root = root.Parent;
+        if (root.Owner.GetComponent<Canvas>() is null) return o.Transform.Position;
+        var m = o.Transform.MatrixRelativeTo(root);
+        return new Vector3(m.M31, m.M32, 0) / Canvas.UnitsPerWorldUnit;
     }
 
     /// <summary>Objects drawn above everything (in "DragLayer") whose middle is inside the view.</summary>

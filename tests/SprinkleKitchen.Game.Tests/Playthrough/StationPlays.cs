@@ -16,6 +16,7 @@ internal static class StationPlays
         [SceneIndex.Frying] = PlayFrying.Play,
         [SceneIndex.DonutCutting] = PlayDonutCutting.Play,
         [SceneIndex.IcecreamFilling] = PlayIcecreamFilling.Play,
+        [SceneIndex.Topping] = PlayTopping.Play,
     };
 
     /// <summary>

@@ -35,6 +35,11 @@ public static class Catalog
         new Recipe("stove_switch.wav", EffectRate, EffectPeak, false, StoveSwitch.Render, "the stove's round switch clacking into place"),
         new Recipe("frying_oil.wav", EffectRate, EffectPeak, true, FryingOil.Render, "loop: hot oil sizzling round the donuts"),
         new Recipe("skimmer_scoop.wav", EffectRate, EffectPeak, false, SkimmerScoop.Render, "the skimmer lifting a donut out of the oil"),
+        new Recipe("topping_glaze.wav", EffectRate, EffectPeak, false, ToppingGlaze.Render, "glaze or sauce flowing onto the donut"),
+        new Recipe("topping_sprinkle.wav", EffectRate, EffectPeak, false, ToppingSprinkle.Render, "sprinkles pattering onto the donut"),
+        new Recipe("topping_plop.wav", EffectRate, EffectPeak, false, ToppingPlop.Render, "a topping hopping onto the donut"),
+        new Recipe("gate_open.wav", EffectRate, EffectPeak, false, GateOpen.Render, "the grown-ups' card coming up"),
+        new Recipe("gate_wrong.wav", EffectRate, EffectPeak, false, GateWrong.Render, "a wrong answer at the grown-ups' gate"),
         new Recipe("music_loop.wav", MusicRate, MusicPeak, true, MusicLoop.Render, "loop: background tune"),
     };
 }
