@@ -30,7 +30,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     private readonly Stopwatch pace = Stopwatch.StartNew();
     private readonly MouseReader mouse;
     private readonly FrameClock clock = new(maxFrameSeconds: 0.1f);
-    private readonly Task<BakeRun> firstBake;
+    private readonly Task<ComposedArt> firstBake;
     private SpriteBatch? batch;
     private Texture2D? pixel;
     private SpriteTextures? textures;
@@ -43,7 +43,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     private bool f11WasDown, resizing, screenshotDone, quitAsked, firstFrameDrawn;
 
     /// <param name="firstBake">The art's first bake, started before the window (see <see cref="StartFirstBake"/>).</param>
-    public KitchenGame(Runtime runtime, DesktopOptions options, Task<BakeRun> firstBake)
+    public KitchenGame(Runtime runtime, DesktopOptions options, Task<ComposedArt> firstBake)
     {
         this.runtime = runtime;
         this.options = options;
@@ -74,10 +74,29 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     /// Starts baking the art for the window the options ask for, so it runs while the window and its
     /// graphics are made. A different real size (full screen, a window manager's choice) bakes again later.
     /// </summary>
-    public static Task<BakeRun> StartFirstBake(Runtime runtime, DesktopOptions options)
+    public static Task<ComposedArt> StartFirstBake(Runtime runtime, DesktopOptions options)
     {
         var view = ViewLayout.Fit(options.WindowWidth, options.WindowHeight);
-        return ArtBaker.Start(runtime.Content, ViewLayout.PixelsPerWorldUnit(view.Height, runtime.Camera), disk: ArtCacheFor(options));
+        // The start scene's own art and the shared art only: the rest follows in the background once the
+        // first frame is up. The scene file is read on the bake's thread, with its own plan.
+        return ComposedArt.Start(runtime.Content, ViewLayout.PixelsPerWorldUnit(view.Height, runtime.Camera),
+            () => PlanFor(runtime).Needed(options.Scene), ArtCacheFor(options));
+    }
+
+    /// <summary>The art each scene holds: its own, the shared, and the next scene's in play order.</summary>
+    public static ArtPlan PlanFor(Runtime runtime) => new(runtime.Content, runtime.Scenes, scene => ComesNext(runtime.Scenes, scene));
+
+    /// <summary>The scene that follows in play order (the menu after the last station); none after the ad test panel.</summary>
+    public static IEnumerable<int> ComesNext(SceneTable table, int scene)
+    {
+        if (scene >= Game.Frame.SceneIndex.AdTestPanel) yield break;
+        foreach (var i in table.BuildIndices)
+            if (i > scene && i < Game.Frame.SceneIndex.AdTestPanel && table.TryGetPath(i, out var path) && File.Exists(path))
+            {
+                yield return i;
+                yield break;
+            }
+        yield return Game.Frame.SceneIndex.MainMenu;
     }
 
     /// <summary>The baked art's folder: the user's cache folder, or beside the data when a data folder is named.</summary>
@@ -101,17 +120,22 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         batch = new SpriteBatch(GraphicsDevice);
         pixel = new Texture2D(GraphicsDevice, 1, 1);
         pixel.SetData(new[] { Color.White });
-        textures = new SpriteTextures(GraphicsDevice, runtime.Content, runtime.Log, firstBake, ArtCacheFor(options));
-        textures.Follow(ViewLayout.PixelsPerWorldUnit(View.Height, runtime.Camera));
-        text = new TextPainter(runtime.Content, runtime.Log);
-        painter = new ItemPainter(textures, text);
         var view = View;
         runtime.ScreenWidth = view.Width;
         runtime.ScreenHeight = view.Height;
         if (!mouse.SeesEveryChange)
             runtime.Log.Warning("The window's button events cannot be watched: the mouse is read once a frame, so a tap shorter than a frame may be missed");
+        // The scene is built while the first bake finishes on other threads.
         runtime.LoadSceneNow(options.Scene);
+        text = new TextPainter(runtime.Content, runtime.Log);
+        textures = new SpriteTextures(GraphicsDevice, runtime.Content, runtime.Log, firstBake, ArtCacheFor(options), PlanFor(runtime));
+        painter = new ItemPainter(textures, text);
+        FollowArt(View);
     }
+
+    private int SceneRunning => runtime.CurrentScene?.BuildIndex ?? options.Scene;
+
+    private void FollowArt(ViewRect view) => textures?.Follow(ViewLayout.PixelsPerWorldUnit(view.Height, runtime.Camera), SceneRunning, bakeMore: firstFrameDrawn);
 
     protected override void Update(GameTime gameTime)
     {
@@ -131,7 +155,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         FollowMouse(view);
 
         runtime.Step(dt);
-        textures?.Follow(ViewLayout.PixelsPerWorldUnit(view.Height, runtime.Camera));
+        FollowArt(view);
 
         bool exitDue = options.ExitAfter is { } end && runtime.Time >= end && (options.ScreenshotFile is null || screenshotDone);
         if (quitAsked || exitDue) Exit();
