@@ -40,6 +40,9 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     private ViewRect mouseView;
     private int windowedWidth, windowedHeight;
     private readonly FrameStats? stats;
+    private readonly BenchKnobs bench = BenchKnobs.FromEnvironment();
+    private int sceneShown = int.MinValue;
+    private float nextWalk;
     private bool f11WasDown, resizing, screenshotDone, quitAsked, firstFrameDrawn;
 
     /// <param name="firstBake">The art's first bake, started before the window (see <see cref="StartFirstBake"/>).</param>
@@ -127,6 +130,9 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
             runtime.Log.Warning("The window's button events cannot be watched: the mouse is read once a frame, so a tap shorter than a frame may be missed");
         // The scene is built while the first bake finishes on other threads.
         runtime.LoadSceneNow(options.Scene);
+        sceneShown = SceneRunning;
+        bench.SceneLoaded(runtime);
+        nextWalk = bench.WalkSeconds;
         text = new TextPainter(runtime.Content, runtime.Log);
         textures = new SpriteTextures(GraphicsDevice, runtime.Content, runtime.Log, firstBake, ArtCacheFor(options), PlanFor(runtime));
         painter = new ItemPainter(textures, text);
@@ -154,7 +160,18 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         runtime.ScreenHeight = view.Height;
         FollowMouse(view);
 
+        if (bench.WalkSeconds > 0 && runtime.Time >= nextWalk)
+        {
+            nextWalk = runtime.Time + bench.WalkSeconds;
+            foreach (var next in ComesNext(runtime.Scenes, SceneRunning)) runtime.LoadScene(next);
+        }
         runtime.Step(dt);
+        if (SceneRunning != sceneShown)
+        {
+            sceneShown = SceneRunning;
+            stats?.SceneSwitched();
+            bench.SceneLoaded(runtime);
+        }
         FollowArt(view);
 
         bool exitDue = options.ExitAfter is { } end && runtime.Time >= end && (options.ScreenshotFile is null || screenshotDone);
@@ -181,6 +198,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
 
         runtime.Render.Build();
+        painter!.ResetCount();
         batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         // The view's cream ground from the atlas's white square, so it shares the sprites' batch.
         if (textures!.White is { } white) batch.Draw(white.Page, new Rectangle(0, 0, view.Width, view.Height), white.Source, ViewColour);
@@ -189,7 +207,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         painter.Draw(batch, runtime.Render.UiItems, ViewLayout.CanvasToView(view.Width, view.Height));
         batch.End();
         device.Viewport = whole;
-        stats?.End((int)device.Metrics.DrawCount);
+        stats?.End((int)device.Metrics.DrawCount, painter.Drawn);
         if (!firstFrameDrawn)
         {
             firstFrameDrawn = true;
@@ -271,7 +289,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     {
         if (stats is not null && options.FrameStatsFile is { } statsFile)
         {
-            try { File.AppendAllText(statsFile, stats.Summary($"scene {options.Scene} {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}")); }
+            try { File.AppendAllText(statsFile, stats.Summary($"{(bench.Label is { } label ? label + " " : "")}scene {options.Scene} {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}")); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { runtime.Log.Error($"Frame stats {statsFile} could not be written: {ex.Message}"); }
         }
         textures?.Dispose();
