@@ -84,12 +84,19 @@ public sealed class TextPainter : IDisposable
         if (layouts.TryGetValue(key, out var known)) return known;
         // A text that changes every frame (a counter) would fill this: start again past a few hundred.
         if (layouts.Count > 512) layouts.Clear();
+        var laid = LayOut(font, text, wrap, align);
+        layouts[key] = laid;
+        return laid;
+    }
+
+    // Apart from the lookup above: the measuring closure holds the font, and a closure over a parameter
+    // is made on entry to its method, so a lookup that finds the text laid out would make one every time.
+    private (List<string> Lines, NVec2[] Corners) LayOut(DynamicSpriteFont font, string text, float wrap, TextAlign align)
+    {
         var lines = TextLayout.Lines(text, wrap, s => font.MeasureString(s).X);
         widths.Clear();
         foreach (var line in lines) widths.Add(font.MeasureString(line).X);
-        var laid = (lines, TextLayout.LineCorners(widths, font.LineHeight, align, wrap));
-        layouts[key] = laid;
-        return laid;
+        return (lines, TextLayout.LineCorners(widths, font.LineHeight, align, wrap));
     }
 
     private static XColor ToColor(System.Numerics.Vector4 v) => new(v.X, v.Y, v.Z, v.W);
