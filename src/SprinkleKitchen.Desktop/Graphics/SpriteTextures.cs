@@ -57,7 +57,7 @@ public sealed class SpriteTextures : IDisposable
     private Task<ComposedArt>? pending;
     private PageUpload? uploading;
     private int scene = int.MinValue;
-    private bool wantChanged, firstInstall = true, squeezeDue;
+    private bool wantChanged, squeezeDue;
 
     /// <summary>New pages being filled while the old ones are drawn.</summary>
     private sealed class PageUpload(ComposedArt composed, List<Texture2D> pages)
@@ -112,19 +112,25 @@ public sealed class SpriteTextures : IDisposable
     public void Follow(float density, int sceneRunning = 0, bool bakeMore = true)
     {
         if (plan is not null && sceneRunning != scene) SwitchTo(sceneRunning, density);
+        // One costly step a frame at most: the new pages made, a few bands uploaded, the swap, the squeeze.
+        if (squeezeDue)
+        {
+            if (bakeMore) Squeeze();
+            return;
+        }
         if (uploading is null && pending is { IsCompleted: true } done)
         {
             pending = null;
             Begin(done);
+            return;
         }
         if (uploading is not null)
         {
-            UploadSome(UploadBudgetMs);
             if (uploading.Done) Swap();
+            else UploadSome(UploadBudgetMs);
+            return;
         }
-        if (!bakeMore) return;
-        if (squeezeDue && uploading is null) Squeeze();
-        if (Busy || Density <= 0) return;
+        if (!bakeMore || Busy || Density <= 0) return;
         bool moved = MathF.Abs(density / Density - 1) > RebakeRatio;
         if (moved || wantChanged)
         {
@@ -251,24 +257,23 @@ public sealed class SpriteTextures : IDisposable
         log.Info($"Baked {Count} sprites in {run.Milliseconds + up.Millis} ms onto {pages.Count} atlas pages");
         log.Debug($"Art baked at {run.Density:0.#} pixels per world unit: {run.Rasterised} rasterised, {run.FromDisk} read from the cache ({run.Milliseconds} ms), "
                   + $"upload {up.Millis} ms, pages {sizes}");
+        // Whoever still holds the bake (its task) no longer holds its pixels.
+        up.Composed.Atlas.Pages.Clear();
         squeezeDue = true;
     }
 
     /// <summary>
     /// The composed pages (tens of MB) are garbage once uploaded: their memory is given back at once
-    /// instead of held until some later collection. The first time (start-up) it is compacted, after the
-    /// first frame is up; later bakes leave it to a background collection, so a switch never stalls.
+    /// instead of held until some later collection. A compacting collection of the small heap left takes a
+    /// few milliseconds; it runs after the first frame is up, in a frame of its own.
     /// </summary>
     private void Squeeze()
     {
         squeezeDue = false;
-        if (firstInstall)
-        {
-            firstInstall = false;
-            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        }
-        else GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        var clock = Stopwatch.StartNew();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        log.Debug($"Memory given back in {clock.Elapsed.TotalMilliseconds:0.0} ms; the managed heap holds {GC.GetTotalMemory(false) / 1048576.0:0.0} MB");
     }
 
     private void Report(string name, string what)

@@ -133,7 +133,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         sceneShown = SceneRunning;
         bench.SceneLoaded(runtime);
         nextWalk = bench.WalkSeconds;
-        text = new TextPainter(runtime.Content, runtime.Log);
+        text = new TextPainter(runtime.Content, runtime.Log, Path.Combine(ArtCacheFor(options).Folder, "texts-drawn.txt"));
         textures = new SpriteTextures(GraphicsDevice, runtime.Content, runtime.Log, firstBake, ArtCacheFor(options), PlanFor(runtime));
         painter = new ItemPainter(textures, text);
         FollowArt(View);
@@ -205,6 +205,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         else batch.Draw(pixel, new Rectangle(0, 0, view.Width, view.Height), ViewColour);
         painter!.Draw(batch, runtime.Render.World, ViewLayout.WorldToView(runtime.Camera, view.Width, view.Height));
         painter.Draw(batch, runtime.Render.UiItems, ViewLayout.CanvasToView(view.Width, view.Height));
+        if (firstFrameDrawn && text!.Warming) text.WarmSome(batch, 1);
         batch.End();
         device.Viewport = whole;
         stats?.End((int)device.Metrics.DrawCount, painter.Drawn);
@@ -214,6 +215,8 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
             double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             if (stats is not null) stats.FirstFrameMillis = ms;
             runtime.Log.Info($"First frame drawn {ms:0} ms after the program started");
+            WarmUp.Start(typeof(SprinkleKitchen.Game.GameBootstrap).Assembly, typeof(Runtime).Assembly, typeof(KitchenGame).Assembly,
+                typeof(FontStashSharp.FontSystem).Assembly, typeof(StbTrueTypeSharp.StbTrueType).Assembly);
         }
 
         if (options.ScreenshotFile is { } file && !screenshotDone && runtime.Time >= options.ScreenshotAfter)
@@ -293,6 +296,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { runtime.Log.Error($"Frame stats {statsFile} could not be written: {ex.Message}"); }
         }
         textures?.Dispose();
+        text?.SaveWarmList();
         text?.Dispose();
         pixel?.Dispose();
         batch?.Dispose();
