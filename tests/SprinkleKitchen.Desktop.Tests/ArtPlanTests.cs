@@ -81,4 +81,47 @@ public sealed class ArtPlanTests : IDisposable
         Assert.Contains("shared/particle_confetti", dough);
         Assert.DoesNotContain(dough, n => n.StartsWith("frying/", StringComparison.Ordinal) || n.StartsWith("ads/", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_scene_whose_art_was_baked_ahead_does_not_wait_and_the_next_bake_lets_go_of_the_last_scenes_art_but_keeps_the_shared()
+    {
+        var plan = new ArtPlan(content, table, scene => scene < 3 ? new[] { scene + 1 } : Array.Empty<int>());
+        var holding = new ArtHolding(plan, plan.Shared.Concat(new[] { "bowl/bowl", "bowl/egg", "pan/pan", "pan/donut", "board/knife", "ads/full" }));
+        holding.Installed(plan.Needed(1));
+
+        Assert.False(holding.SceneStarts(1));
+        holding.Installed(holding.NextBake()!);
+        Assert.False(holding.WantChanged);
+
+        Assert.False(holding.SceneStarts(2));
+        Assert.True(holding.WantChanged);
+        var next = holding.NextBake()!;
+        Assert.DoesNotContain("bowl/bowl", next);
+        Assert.Contains("bowl/egg", next);
+        Assert.Contains("shared/confetti", next);
+        Assert.Contains("board/knife", next);
+        holding.Installed(next);
+
+        // Back to the first scene: its bowl was let go, so it waits for it.
+        Assert.True(holding.SceneStarts(1));
+        Assert.False(holding.HasNeeded);
+    }
+
+    [Fact]
+    public void A_picture_asked_for_joins_the_next_bake_until_the_scene_changes_and_art_that_is_not_there_is_not_baked()
+    {
+        var plan = new ArtPlan(content, table, _ => Array.Empty<int>());
+        var holding = new ArtHolding(plan, new[] { "shared/btn_home", "shared/confetti", "bowl/bowl", "bowl/egg", "ads/full" });
+        holding.Installed(plan.Needed(1));
+        holding.SceneStarts(1);
+        holding.Installed(holding.NextBake()!);
+
+        Assert.True(holding.Asked("ads/full"));
+        Assert.True(holding.WantChanged);
+        Assert.Contains("ads/full", holding.NextBake()!);
+        Assert.False(holding.Asked("ads/no_such_picture"));
+
+        holding.SceneStarts(2);
+        Assert.DoesNotContain("ads/full", holding.NextBake()!);
+    }
 }

@@ -48,16 +48,11 @@ public sealed class SpriteTextures : IDisposable
     private readonly List<Texture2D> pages = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly ArtCache? disk;
-    private readonly ArtPlan? plan;
-    private readonly HashSet<string> allArt;
-    private readonly HashSet<string> held = new(StringComparer.Ordinal);
-    private readonly SortedSet<string> extras = new(StringComparer.Ordinal);
+    private readonly ArtHolding holding;
     private readonly Stopwatch uploadClock = new();
-    private SortedSet<string>? wanted;
     private Task<ComposedArt>? pending;
     private PageUpload? uploading;
-    private int scene = int.MinValue;
-    private bool wantChanged, squeezeDue;
+    private bool squeezeDue;
 
     /// <summary>New pages being filled while the old ones are drawn.</summary>
     private sealed class PageUpload(ComposedArt composed, List<Texture2D> pages)
@@ -78,8 +73,7 @@ public sealed class SpriteTextures : IDisposable
         this.device = device;
         this.content = content;
         this.log = log;
-        this.plan = plan;
-        allArt = new HashSet<string>(ArtBaker.ArtNames(content), StringComparer.Ordinal);
+        holding = new ArtHolding(plan, ArtBaker.ArtNames(content));
         var wait = Stopwatch.StartNew();
         TakeNow(firstBake);
         log.Debug($"Start-up waited {wait.ElapsedMilliseconds} ms for the art");
@@ -95,7 +89,7 @@ public sealed class SpriteTextures : IDisposable
     public int PageCount => pages.Count;
 
     /// <summary>The art names on the GPU now (broken pieces that were asked for included).</summary>
-    public IReadOnlyCollection<string> Held => held;
+    public IReadOnlyCollection<string> Held => holding.Held;
 
     /// <summary>True while a bake runs or its pages are being uploaded.</summary>
     public bool Busy => pending is not null || uploading is not null;
@@ -111,7 +105,7 @@ public sealed class SpriteTextures : IDisposable
     /// </summary>
     public void Follow(float density, int sceneRunning = 0, bool bakeMore = true)
     {
-        if (plan is not null && sceneRunning != scene) SwitchTo(sceneRunning, density);
+        if (sceneRunning != holding.Scene) SwitchTo(sceneRunning, density);
         // One costly step a frame at most: the new pages made, a few bands uploaded, the swap, the squeeze.
         if (squeezeDue)
         {
@@ -132,43 +126,28 @@ public sealed class SpriteTextures : IDisposable
         }
         if (!bakeMore || Busy || Density <= 0) return;
         bool moved = MathF.Abs(density / Density - 1) > RebakeRatio;
-        if (moved || wantChanged)
-        {
-            wantChanged = false;
-            pending = Bake(moved ? density : Density);
-        }
+        if (moved || holding.WantChanged) pending = Bake(moved ? density : Density);
     }
 
     private void SwitchTo(int next, float density)
     {
-        scene = next;
-        extras.Clear();
-        wanted = plan!.Wanted(next);
-        wantChanged = true;
-        var needed = plan.Needed(next);
-        if (needed.IsSubsetOf(held)) return;
+        if (!holding.SceneStarts(next)) return;
         var wait = Stopwatch.StartNew();
         if (uploading is not null) Finish();
-        if (!needed.IsSubsetOf(held) && pending is not null)
+        if (!holding.HasNeeded && pending is not null)
         {
             var under = pending;
             pending = null;
             TakeNow(under);
         }
-        if (!needed.IsSubsetOf(held))
-        {
-            wantChanged = false;
-            TakeNow(Bake(Density > 0 ? Density : density));
-        }
+        if (!holding.HasNeeded) TakeNow(Bake(Density > 0 ? Density : density));
         log.Debug($"Scene {next} waited {wait.ElapsedMilliseconds} ms for its art");
     }
 
     private Task<ComposedArt> Bake(float density)
     {
-        if (wanted is null) return ComposedArt.Start(content, density, null, disk);
-        var names = new SortedSet<string>(wanted, StringComparer.Ordinal);
-        names.UnionWith(extras);
-        return ComposedArt.Start(content, density, () => names, disk);
+        var names = holding.NextBake();
+        return ComposedArt.Start(content, density, names is null ? null : () => names, disk);
     }
 
     /// <summary>
@@ -178,12 +157,7 @@ public sealed class SpriteTextures : IDisposable
     public bool TryGet(string name, out SpriteRegion region)
     {
         if (byName.TryGetValue(name, out region)) return true;
-        if (Density <= 0) return false;
-        if (!held.Contains(name) && allArt.Contains(name))
-        {
-            if (extras.Add(name)) wantChanged = true;
-            return false;
-        }
+        if (Density <= 0 || holding.Asked(name)) return false;
         Report(name, "has no art that could be baked");
         return false;
     }
@@ -248,10 +222,7 @@ public sealed class SpriteTextures : IDisposable
         byName.Clear();
         foreach (var (name, slot) in up.Composed.Atlas.Slots)
             byName[name] = new SpriteRegion(pages[slot.Page], new XRect(slot.X, slot.Y, slot.Width, slot.Height));
-        held.Clear();
-        if (run.Asked.Count > 0) held.UnionWith(run.Asked);
-        else held.UnionWith(byName.Keys);
-        held.Remove(WhiteName);
+        holding.Installed(run.Asked.Count > 0 ? run.Asked : byName.Keys.Where(n => n != WhiteName));
         Density = run.Density;
         var sizes = string.Join(", ", up.Composed.Atlas.Pages.Select(s => $"{s.Width}x{s.Height}"));
         log.Info($"Baked {Count} sprites in {run.Milliseconds + up.Millis} ms onto {pages.Count} atlas pages");
