@@ -110,4 +110,30 @@ public static class ArtBaker
         return new BakeRun(density, sprites.OfType<BakedSprite>().ToList(), problems.OfType<(string, string)>().ToList(),
             rasterised, clock.ElapsedMilliseconds) { FromDisk = fromDisk, Asked = names };
     }
+
+    /// <summary>
+    /// Rasterises, one piece at a time and into the disk cache only, the art the cache does not have yet
+    /// at this density (another station's pieces, the full-window ad pictures), keeping none of it, so a
+    /// later switch or the first ad reads its art instead of baking it. Returns how many were baked.
+    /// </summary>
+    public static int FillCache(ContentLibrary content, float density, ArtCache disk, CancellationToken stop = default)
+    {
+        int baked = 0;
+        foreach (var name in ArtNames(content))
+        {
+            if (stop.IsCancellationRequested) break;
+            try
+            {
+                if (!content.TryReadSpriteSize(name, out var size)) continue;
+                var bytes = File.ReadAllBytes(content.ArtPath(name));
+                var (w, h) = SvgRasteriser.PixelSize(size, density);
+                var key = $"{Convert.ToHexString(SHA256.HashData(bytes))}:{w}x{h}";
+                if (disk.Has(key, w, h)) continue;
+                disk.TryWrite(key, SvgRasteriser.Rasterise(key, bytes, w, h).Pixels);
+                baked++;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or ArgumentException or InvalidOperationException) { }
+        }
+        return baked;
+    }
 }

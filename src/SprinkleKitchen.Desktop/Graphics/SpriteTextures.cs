@@ -52,7 +52,9 @@ public sealed class SpriteTextures : IDisposable
     private readonly Stopwatch uploadClock = new();
     private Task<ComposedArt>? pending;
     private PageUpload? uploading;
-    private bool squeezeDue;
+    private volatile bool squeezeDue;
+    private float cacheFilledAt;
+    private Task? filling;
 
     /// <summary>New pages being filled while the old ones are drawn.</summary>
     private sealed class PageUpload(ComposedArt composed, List<Texture2D> pages)
@@ -127,6 +129,16 @@ public sealed class SpriteTextures : IDisposable
         if (!bakeMore || Busy || Density <= 0) return;
         bool moved = MathF.Abs(density / Density - 1) > RebakeRatio;
         if (moved || holding.WantChanged) pending = Bake(moved ? density : Density);
+        else if (disk is not null && cacheFilledAt != Density && (filling is null || filling.IsCompleted))
+        {
+            // Quiet: the rest of the art goes into the disk cache at this density, one piece at a time.
+            cacheFilledAt = Density;
+            float at = Density;
+            filling = Task.Run(() =>
+            {
+                if (ArtBaker.FillCache(content, at, disk) > 0) squeezeDue = true;
+            });
+        }
     }
 
     private void SwitchTo(int next, float density)
@@ -244,6 +256,7 @@ public sealed class SpriteTextures : IDisposable
         var clock = Stopwatch.StartNew();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeMemory.GiveBack();
         log.Debug($"Memory given back in {clock.Elapsed.TotalMilliseconds:0.0} ms; the managed heap holds {GC.GetTotalMemory(false) / 1048576.0:0.0} MB");
     }
 
