@@ -129,16 +129,18 @@ public sealed class SpriteTextures : IDisposable
         if (!bakeMore || Busy || Density <= 0) return;
         bool moved = MathF.Abs(density / Density - 1) > RebakeRatio;
         if (moved || holding.WantChanged) pending = Bake(moved ? density : Density);
-        else if (disk is not null && cacheFilledAt != Density && (filling is null || filling.IsCompleted))
+        else if (disk is not null && cacheFilledAt != Density && (filling is null || filling.IsCompleted)) StartFilling(disk, Density);
+    }
+
+    // A method of its own: the closure it makes would otherwise be made on every call of the method holding it.
+    private void StartFilling(ArtCache into, float density)
+    {
+        // Quiet: the rest of the art goes into the disk cache at this density, one piece at a time.
+        cacheFilledAt = density;
+        filling = Task.Run(() =>
         {
-            // Quiet: the rest of the art goes into the disk cache at this density, one piece at a time.
-            cacheFilledAt = Density;
-            float at = Density;
-            filling = Task.Run(() =>
-            {
-                if (ArtBaker.FillCache(content, at, disk) > 0) squeezeDue = true;
-            });
-        }
+            if (ArtBaker.FillCache(content, density, into) > 0) squeezeDue = true;
+        });
     }
 
     private void SwitchTo(int next, float density)

@@ -9,7 +9,8 @@ namespace SprinkleKitchen.Desktop.Hosting;
 /// What the window bench (bench/window-bench.sh) asks of the window, through the environment, so that
 /// no player ever meets it: SPRINKLE_BENCH_CONFETTI=N keeps about N confetti pieces flying over every
 /// scene; SPRINKLE_BENCH_WALK=S goes on to the next scene in play order every S seconds;
-/// SPRINKLE_BENCH_LABEL names the run in the frame stats.
+/// SPRINKLE_BENCH_LABEL names the run in the frame stats; SPRINKLE_BENCH_SKIP=F leaves the first F frames
+/// out of them (120 unless told).
 /// </summary>
 public sealed class BenchKnobs
 {
@@ -18,12 +19,14 @@ public sealed class BenchKnobs
     public int Confetti { get; init; }
     public float WalkSeconds { get; init; }
     public string? Label { get; init; }
+    public int SkipFrames { get; init; } = 120;
 
     public static BenchKnobs FromEnvironment() => new()
     {
         Confetti = int.TryParse(Environment.GetEnvironmentVariable("SPRINKLE_BENCH_CONFETTI"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? Math.Clamp(n, 0, 100_000) : 0,
         WalkSeconds = float.TryParse(Environment.GetEnvironmentVariable("SPRINKLE_BENCH_WALK"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? Math.Max(0, s) : 0,
         Label = Environment.GetEnvironmentVariable("SPRINKLE_BENCH_LABEL") is { Length: > 0 } l ? l : null,
+        SkipFrames = int.TryParse(Environment.GetEnvironmentVariable("SPRINKLE_BENCH_SKIP"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? Math.Max(0, f) : 120,
     };
 
     /// <summary>Adds the confetti cloud to the scene just loaded.</summary>
