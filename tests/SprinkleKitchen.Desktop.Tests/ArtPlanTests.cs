@@ -60,12 +60,13 @@ public sealed class ArtPlanTests : IDisposable
     [InlineData(SceneIndex.MainMenu, SceneIndex.LevelSelection)]
     [InlineData(SceneIndex.LevelSelection, SceneIndex.DoughMaking)]
     [InlineData(SceneIndex.ShapeCutting, SceneIndex.Frying)]
+    [InlineData(SceneIndex.Frying, SceneIndex.DonutCutting, SceneIndex.IcecreamFilling)]
     [InlineData(SceneIndex.Topping, SceneIndex.MainMenu)]
-    public void The_scene_baked_ahead_is_the_next_in_play_order_and_the_menu_after_the_last_station(int scene, int next)
+    public void The_scene_baked_ahead_is_the_next_in_play_order_and_the_menu_after_the_last_station(int scene, params int[] next)
     {
         var real = SceneIndex.CreateTable(Path.Combine(GameBootstrap.FindContentDir(), "scenes"));
 
-        Assert.Equal(new[] { next }, KitchenGame.ComesNext(real, scene));
+        Assert.Equal(next.Order(), KitchenGame.ComesNext(real, scene).Order());
         Assert.Empty(KitchenGame.ComesNext(real, SceneIndex.AdTestPanel));
     }
 

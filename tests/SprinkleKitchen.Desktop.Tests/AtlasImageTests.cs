@@ -38,4 +38,24 @@ public sealed class AtlasImageTests
         var white = atlas.Slots[SpriteTextures.WhiteName];
         Assert.Equal(new byte[] { 255, 255, 255, 255 }, At(atlas.Pages[white.Page], white.X + 1, white.Y + 1));
     }
+
+    [Fact]
+    public void The_art_packed_first_shares_no_page_with_the_rest_and_the_white_square_is_with_it()
+    {
+        var sprites = Enumerable.Range(0, 12).Select(i => Sprite($"s{i}", 20, 20 + i % 3, (byte)i)).ToArray();
+        var first = new HashSet<string> { "s1", "s4", "s7", "s10" };
+
+        var atlas = AtlasImage.Compose(sprites, 64, first.Contains);
+
+        var firstPages = first.Select(n => atlas.Slots[n].Page).ToHashSet();
+        var otherPages = sprites.Select(s => s.Name).Where(n => !first.Contains(n)).Select(n => atlas.Slots[n].Page).ToHashSet();
+        Assert.Single(firstPages);
+        Assert.Empty(firstPages.Intersect(otherPages));
+        Assert.Equal(firstPages.Single(), atlas.Slots[SpriteTextures.WhiteName].Page);
+        foreach (var s in sprites)
+        {
+            var slot = atlas.Slots[s.Name];
+            Assert.Equal(s.Image!.Pixels.AsSpan(0, 4).ToArray(), At(atlas.Pages[slot.Page], slot.X, slot.Y));
+        }
+    }
 }

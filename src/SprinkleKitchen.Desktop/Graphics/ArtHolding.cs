@@ -57,6 +57,9 @@ public sealed class ArtHolding
         return true;
     }
 
+    /// <summary>The art the scene running shows itself, with the shared (null: no plan, or no scene yet).</summary>
+    public SortedSet<string>? Needed => plan is null || Scene == int.MinValue ? null : plan.Needed(Scene);
+
     /// <summary>The art the next bake is to hold (null: all of it).</summary>
     public SortedSet<string>? NextBake()
     {

@@ -6,13 +6,15 @@ namespace SprinkleKitchen.Desktop.Graphics;
 public sealed record ComposedArt(BakeRun Run, AtlasImage Atlas)
 {
     /// <summary>Bakes (see <see cref="ArtBaker.BakeNow"/>) and composes the pages, all on one background task.</summary>
-    public static Task<ComposedArt> Start(ContentLibrary content, float density, Func<IEnumerable<string>>? only, ArtCache? disk) =>
-        Task.Run(() => Of(ArtBaker.BakeNow(content, density, only, disk: disk)));
+    /// <param name="first">The art to pack first, onto pages of its own (see <see cref="AtlasImage.Compose"/>).</param>
+    public static Task<ComposedArt> Start(ContentLibrary content, float density, Func<IEnumerable<string>>? only, ArtCache? disk,
+        IReadOnlySet<string>? first = null) =>
+        Task.Run(() => Of(ArtBaker.BakeNow(content, density, only, disk: disk), first));
 
     /// <summary>Composes a bake's pages and lets go of its sprites' own pixels.</summary>
-    public static ComposedArt Of(BakeRun run)
+    public static ComposedArt Of(BakeRun run, IReadOnlySet<string>? first = null)
     {
-        var atlas = AtlasImage.Compose(run.Sprites, SpriteTextures.PageSide);
+        var atlas = AtlasImage.Compose(run.Sprites, SpriteTextures.PageSide, first is null ? null : first.Contains);
         run.ReleasePixels();
         return new ComposedArt(run, atlas);
     }
@@ -43,24 +45,45 @@ public sealed class AtlasImage
     /// <summary>Each sprite's slot by name, and the white square's under <see cref="SpriteTextures.WhiteName"/>.</summary>
     public Dictionary<string, AtlasSlot> Slots { get; }
 
-    /// <summary>Packs and copies the sprites that have pixels (the others are left out).</summary>
-    public static AtlasImage Compose(IReadOnlyList<BakedSprite> sprites, int pageSide)
+    /// <summary>
+    /// Packs and copies the sprites that have pixels (the others are left out). The sprites named by
+    /// <paramref name="first"/> (the scene's own and the shared art) are packed first, with the white
+    /// square, onto pages of their own, so the scene on screen draws from as few pages as can be; the
+    /// rest (the next scene's) follows on further pages.
+    /// </summary>
+    public static AtlasImage Compose(IReadOnlyList<BakedSprite> sprites, int pageSide, Func<string, bool>? first = null)
     {
         var images = sprites.Where(s => s.Image is not null).ToList();
-        var sizes = new List<(int, int)>(images.Count + 1) { (WhiteSide, WhiteSide) };
-        sizes.AddRange(images.Select(s => (s.Image!.Width, s.Image.Height)));
-        var slots = AtlasPacker.Pack(sizes, pageSide, out var pageSizes);
-        var pages = pageSizes.Select(p => new AtlasPageImage(Math.Max(1, p.Width), Math.Max(1, p.Height),
-            new byte[Math.Max(1, p.Width) * Math.Max(1, p.Height) * 4])).ToList();
+        var groups = first is null
+            ? new[] { images }
+            : new[] { images.Where(s => first(s.Name)).ToList(), images.Where(s => !first(s.Name)).ToList() };
+        var pages = new List<AtlasPageImage>();
         var named = new Dictionary<string, AtlasSlot>(StringComparer.Ordinal);
         var white = new byte[WhiteSide * WhiteSide * 4];
         Array.Fill(white, (byte)255);
-        Place(pages[slots[0].Page], slots[0], white);
-        named[SpriteTextures.WhiteName] = slots[0];
-        for (int i = 0; i < images.Count; i++)
+        for (int g = 0; g < groups.Length; g++)
         {
-            Place(pages[slots[i + 1].Page], slots[i + 1], images[i].Image!.Pixels);
-            named[images[i].Name] = slots[i + 1];
+            var group = groups[g];
+            if (g > 0 && group.Count == 0) continue;
+            int lead = g == 0 ? 1 : 0;
+            var sizes = new List<(int, int)>(group.Count + 1);
+            if (lead == 1) sizes.Add((WhiteSide, WhiteSide));
+            sizes.AddRange(group.Select(s => (s.Image!.Width, s.Image.Height)));
+            var slots = AtlasPacker.Pack(sizes, pageSide, out var pageSizes);
+            int pageBase = pages.Count;
+            pages.AddRange(pageSizes.Select(p => new AtlasPageImage(Math.Max(1, p.Width), Math.Max(1, p.Height),
+                new byte[Math.Max(1, p.Width) * Math.Max(1, p.Height) * 4])));
+            for (int i = 0; i < slots.Length; i++) slots[i] = slots[i] with { Page = slots[i].Page + pageBase };
+            if (lead == 1)
+            {
+                Place(pages[slots[0].Page], slots[0], white);
+                named[SpriteTextures.WhiteName] = slots[0];
+            }
+            for (int i = 0; i < group.Count; i++)
+            {
+                Place(pages[slots[i + lead].Page], slots[i + lead], group[i].Image!.Pixels);
+                named[group[i].Name] = slots[i + lead];
+            }
         }
         return new AtlasImage(pages, named);
     }

@@ -161,7 +161,7 @@ public sealed class SpriteTextures : IDisposable
     private Task<ComposedArt> Bake(float density)
     {
         var names = holding.NextBake();
-        return ComposedArt.Start(content, density, names is null ? null : () => names, disk);
+        return ComposedArt.Start(content, density, names is null ? null : () => names, disk, holding.Needed);
     }
 
     /// <summary>

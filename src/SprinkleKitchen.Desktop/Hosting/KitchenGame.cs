@@ -89,10 +89,14 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     /// <summary>The art each scene holds: its own, the shared, and the next scene's in play order.</summary>
     public static ArtPlan PlanFor(Runtime runtime) => new(runtime.Content, runtime.Scenes, scene => ComesNext(runtime.Scenes, scene));
 
-    /// <summary>The scene that follows in play order (the menu after the last station); none after the ad test panel.</summary>
+    /// <summary>
+    /// The scene that follows in play order (the menu after the last station; after frying, the ice cream
+    /// filling too, where a donut that is not cut in halves goes); none after the ad test panel.
+    /// </summary>
     public static IEnumerable<int> ComesNext(SceneTable table, int scene)
     {
         if (scene >= Game.Frame.SceneIndex.AdTestPanel) yield break;
+        if (scene == Game.Frame.SceneIndex.Frying) yield return Game.Frame.SceneIndex.IcecreamFilling;
         foreach (var i in table.BuildIndices)
             if (i > scene && i < Game.Frame.SceneIndex.AdTestPanel && table.TryGetPath(i, out var path) && File.Exists(path))
             {
