@@ -85,7 +85,7 @@ game_stats() { # label skip-frames exit-after scene [env...]
     game_stats "confetti" 240 7 "$scene" SPRINKLE_BENCH_CONFETTI=5000
     game_stats "drag" 360 7.5 "$scene" & sleep 2.5; drag; wait
   done
-  game_stats "loading" 20 1.9 5
+  game_stats "loading" 120 4.9 4 SPRINKLE_BENCH_WALK=3 SPRINKLE_BENCH_FROM_SWITCH=1
   game_stats "switches" 120 30 0 SPRINKLE_BENCH_WALK=1.5
   game_stats "switches-confetti" 120 30 0 SPRINKLE_BENCH_WALK=1.5 SPRINKLE_BENCH_CONFETTI=5000
 
@@ -122,7 +122,7 @@ game_stats() { # label skip-frames exit-after scene [env...]
   done <"$tmp/stats"
   echo
   echo "Activities: idle (nothing touched); drag (a finger held down in the middle of the view going round, xdotool);"
-  echo "confetti (5,000 pieces kept flying over the scene); loading (the frying station's loading bar filling, its"
-  echo "first 20 frames left out); switches (from the menu on to the next scene in play order every 1.5 s, round the"
+  echo "confetti (5,000 pieces kept flying over the scene); loading (the frying station's loading bar filling after the"
+  echo "switch from shape cutting at 3 s, the switch's frame and the ten after it left out); switches (from the menu on to the next scene in play order every 1.5 s, round the"
   echo "whole game twice; the worst frame is the worst of each switch's frame and the ten after it)."
 } | tee "$out"

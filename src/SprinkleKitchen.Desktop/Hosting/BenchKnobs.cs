@@ -10,7 +10,8 @@ namespace SprinkleKitchen.Desktop.Hosting;
 /// no player ever meets it: SPRINKLE_BENCH_CONFETTI=N keeps about N confetti pieces flying over every
 /// scene; SPRINKLE_BENCH_WALK=S goes on to the next scene in play order every S seconds;
 /// SPRINKLE_BENCH_LABEL names the run in the frame stats; SPRINKLE_BENCH_SKIP=F leaves the first F frames
-/// out of them (120 unless told).
+/// out of them (120 unless told); SPRINKLE_BENCH_FROM_SWITCH=1 measures only the frames after the last
+/// switch (its own and the ten after it left out).
 /// </summary>
 public sealed class BenchKnobs
 {
@@ -20,12 +21,14 @@ public sealed class BenchKnobs
     public float WalkSeconds { get; init; }
     public string? Label { get; init; }
     public int SkipFrames { get; init; } = 120;
+    public bool FromSwitch { get; init; }
 
     public static BenchKnobs FromEnvironment() => new()
     {
         Confetti = int.TryParse(Environment.GetEnvironmentVariable("SPRINKLE_BENCH_CONFETTI"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? Math.Clamp(n, 0, 100_000) : 0,
         WalkSeconds = float.TryParse(Environment.GetEnvironmentVariable("SPRINKLE_BENCH_WALK"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? Math.Max(0, s) : 0,
         Label = Environment.GetEnvironmentVariable("SPRINKLE_BENCH_LABEL") is { Length: > 0 } l ? l : null,
+        FromSwitch = Environment.GetEnvironmentVariable("SPRINKLE_BENCH_FROM_SWITCH") == "1",
         SkipFrames = int.TryParse(Environment.GetEnvironmentVariable("SPRINKLE_BENCH_SKIP"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? Math.Max(0, f) : 120,
     };
 

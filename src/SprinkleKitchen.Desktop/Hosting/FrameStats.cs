@@ -27,7 +27,14 @@ public sealed class FrameStats
     private int seen, count, switches, switchFramesLeft;
     private double worstSwitchFrame, worstFrame;
 
-    public FrameStats(int skipFrames = 120) => skip = skipFrames;
+    private readonly bool fromSwitch;
+
+    /// <param name="fromEachSwitch">Measure only the frames after the last switch (and its ten), e.g. a loading bar that fills after one.</param>
+    public FrameStats(int skipFrames = 120, bool fromEachSwitch = false)
+    {
+        skip = skipFrames;
+        fromSwitch = fromEachSwitch;
+    }
 
     public double FirstFrameMillis { get; set; } = -1;
 
@@ -42,6 +49,10 @@ public sealed class FrameStats
     {
         switches++;
         switchFramesLeft = FramesAfterSwitch + 1;
+        if (!fromSwitch) return;
+        count = 0;
+        seen = skip - FramesAfterSwitch - 1;
+        worstFrame = 0;
     }
 
     public void End(int drawCalls, int spritesDrawn = 0)

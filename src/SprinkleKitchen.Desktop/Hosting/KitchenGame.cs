@@ -68,7 +68,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         mouse = new MouseReader();
-        if (options.FrameStatsFile is not null) stats = new FrameStats(bench.SkipFrames);
+        if (options.FrameStatsFile is not null) stats = new FrameStats(bench.SkipFrames, bench.FromSwitch);
         // Made once: a new mapping every frame would be garbage every frame.
         toPointer = at => ViewLayout.WindowToPointer(at, mouseView);
     }
