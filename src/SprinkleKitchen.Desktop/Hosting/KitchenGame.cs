@@ -6,6 +6,7 @@ using SprinkleKitchen.Desktop.Graphics;
 using SprinkleKitchen.Desktop.Options;
 using SprinkleKitchen.Engine.Diagnostics;
 using SprinkleKitchen.Engine.Scenes;
+using SprinkleKitchen.Game.Family;
 
 namespace SprinkleKitchen.Desktop.Hosting;
 
@@ -41,6 +42,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     private int windowedWidth, windowedHeight;
     private readonly FrameStats? stats;
     private bool f11WasDown, resizing, screenshotDone, quitAsked, firstFrameDrawn;
+    private bool? fullScreenAsked;
 
     /// <param name="firstBake">The art's first bake, started before the window (see <see cref="StartFirstBake"/>).</param>
     public KitchenGame(Runtime runtime, DesktopOptions options, Task<BakeRun> firstBake)
@@ -57,8 +59,15 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = true,
         };
-        if (options.FullScreen) UseDisplaySize();
-        graphics.IsFullScreen = options.FullScreen;
+        // Full screen by the command line, or because the grown-ups chose it in their corner.
+        bool fullScreen = options.FullScreen || runtime.Prefs.GetInt(GrownUpsChoices.FullScreenKey) == 1;
+        if (fullScreen) UseDisplaySize();
+        graphics.IsFullScreen = fullScreen;
+        if (runtime.Platform is DesktopPlatform desktop)
+        {
+            desktop.FullScreenSwitch = on => fullScreenAsked = on;
+            desktop.FullScreenState = () => fullScreenAsked ?? graphics.IsFullScreen;
+        }
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = Title;
@@ -121,7 +130,13 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
 
         var keys = Keyboard.GetState();
         bool f11 = keys.IsKeyDown(Keys.F11);
-        if (f11 && !f11WasDown) SwitchFullScreen();
+        if (f11 && !f11WasDown)
+        {
+            SwitchFullScreen();
+            // F11 is remembered like the grown-ups' switch, so the corner shows the truth.
+            if (graphics.IsFullScreen) runtime.Prefs.SetInt(GrownUpsChoices.FullScreenKey, 1);
+            else runtime.Prefs.DeleteKey(GrownUpsChoices.FullScreenKey);
+        }
         f11WasDown = f11;
         runtime.Keys.SetBack(keys.IsKeyDown(Keys.Escape));
 
@@ -131,6 +146,12 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         FollowMouse(view);
 
         runtime.Step(dt);
+        // The corner's switch is applied between frames, not in the middle of the game's step.
+        if (fullScreenAsked is { } wanted)
+        {
+            fullScreenAsked = null;
+            if (wanted != graphics.IsFullScreen) SwitchFullScreen();
+        }
         textures?.Follow(ViewLayout.PixelsPerWorldUnit(view.Height, runtime.Camera));
 
         bool exitDue = options.ExitAfter is { } end && runtime.Time >= end && (options.ScreenshotFile is null || screenshotDone);

@@ -21,10 +21,26 @@ public sealed class RuntimeOptions
 /// <summary>What the game asks of the machine it runs on.</summary>
 public interface IPlatform
 {
-    /// <summary>Opens a link with the system's opener (never through a shell).</summary>
-    void OpenLink(string url);
+    /// <summary>
+    /// Opens a link with the system's opener (never through a shell). False when this machine has nothing
+    /// that can open it, so the game can show the address instead.
+    /// </summary>
+    bool OpenLink(string url);
+
+    /// <summary>The address a person would go to for a link on this machine (a desktop shows a store link's web page).</summary>
+    string AddressFor(string url) => url;
+
+    /// <summary>A link the opener took but then could not open, since the last call; none most of the time.</summary>
+    string? TakeFailedLink() => null;
 
     void Quit();
+
+    /// <summary>Whether the game's picture can be switched between a window and the whole screen.</summary>
+    bool CanSwitchFullScreen => false;
+
+    bool IsFullScreen => false;
+
+    void SetFullScreen(bool on) { }
 }
 
 /// <summary>The platform of a headless run: remembers what was asked.</summary>
@@ -32,6 +48,20 @@ public sealed class HeadlessPlatform : IPlatform
 {
     public List<string> OpenedLinks { get; } = new();
     public bool QuitRequested { get; private set; }
-    public void OpenLink(string url) => OpenedLinks.Add(url);
+
+    /// <summary>False plays a machine with no link opener: links are refused and not remembered.</summary>
+    public bool HasLinkOpener { get; set; } = true;
+
+    public bool OpenLink(string url)
+    {
+        if (!HasLinkOpener) return false;
+        OpenedLinks.Add(url);
+        return true;
+    }
+
     public void Quit() => QuitRequested = true;
+
+    public bool CanSwitchFullScreen => true;
+    public bool IsFullScreen { get; private set; }
+    public void SetFullScreen(bool on) => IsFullScreen = on;
 }
