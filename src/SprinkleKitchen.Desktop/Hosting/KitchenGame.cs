@@ -59,10 +59,10 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = true,
         };
-        // Full screen by the command line, or because the grown-ups chose it in their corner.
-        bool fullScreen = options.FullScreen || runtime.Prefs.GetInt(GrownUpsChoices.FullScreenKey) == 1;
-        if (fullScreen) UseDisplaySize();
-        graphics.IsFullScreen = fullScreen;
+        if (options.FullScreen) UseDisplaySize();
+        graphics.IsFullScreen = options.FullScreen;
+        // The grown-ups' choice from their corner is taken once the window stands, the way their switch works.
+        if (!options.FullScreen && runtime.Prefs.GetInt(GrownUpsChoices.FullScreenKey) == 1) fullScreenAsked = true;
         if (runtime.Platform is DesktopPlatform desktop)
         {
             desktop.FullScreenSwitch = on => fullScreenAsked = on;

@@ -45,6 +45,9 @@ public sealed class GrownUpsCorner : Behaviour
     public AudioSource? popupSound;
     public AudioSource? forgetSound;
 
+    /// <summary>Canvas units across the note's card that an address may take.</summary>
+    private const float AddressWidth = 540f;
+
     private int holds;
     private bool checkBefore;
 
@@ -147,7 +150,10 @@ public sealed class GrownUpsCorner : Behaviour
     /// <summary>Shows an address for the grown-ups to go to themselves.</summary>
     public void ShowAddress(string url)
     {
-        Need(address).Text = url;
+        var text = Need(address);
+        text.Text = url;
+        // An address has no place to wrap: a long one is written smaller so it stays on the card.
+        text.FontSize = Math.Clamp(AddressWidth / (0.56f * Math.Max(1, url.Length)), 12f, 24f);
         if (!ShowsAddress)
         {
             Hold();
