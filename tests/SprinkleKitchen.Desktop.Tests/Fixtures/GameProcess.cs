@@ -13,9 +13,11 @@ public sealed class GameProcess : IDisposable
     private readonly Process process;
     private readonly StringBuilder output = new();
 
-    private GameProcess(string display, string[] args)
+    private GameProcess(string display, string[] args, bool mute = true, IReadOnlyDictionary<string, string>? environment = null,
+        Action<string>? prepare = null)
     {
         DataDir = Directory.CreateTempSubdirectory("sk-desktop-").FullName;
+        prepare?.Invoke(DataDir);
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             UseShellExecute = false,
@@ -24,7 +26,10 @@ public sealed class GameProcess : IDisposable
             WorkingDirectory = DataDir,
         };
         psi.Environment["DISPLAY"] = display;
-        foreach (var a in new[] { ProgramPath, "--data-dir", DataDir, "--mute", "--window", "1200x800" }.Concat(args))
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) psi.Environment[key] = value;
+        var fixedArgs = mute ? new[] { ProgramPath, "--data-dir", DataDir, "--mute", "--window", "1200x800" }
+                             : new[] { ProgramPath, "--data-dir", DataDir, "--window", "1200x800" };
+        foreach (var a in fixedArgs.Concat(args))
             psi.ArgumentList.Add(a);
         process = new Process { StartInfo = psi };
         process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
@@ -35,6 +40,12 @@ public sealed class GameProcess : IDisposable
     }
 
     public static GameProcess Start(VirtualScreen screen, params string[] args) => new(screen.Display, args);
+
+    /// <summary>The program with its sound on, and extra environment for its sound system.</summary>
+    /// <param name="prepare">Fills the data folder before the program starts.</param>
+    public static GameProcess StartWithSound(VirtualScreen screen, IReadOnlyDictionary<string, string> environment,
+        Action<string>? prepare, params string[] args) =>
+        new(screen.Display, args, mute: false, environment, prepare);
 
     public string DataDir { get; }
     public int Id => process.Id;
