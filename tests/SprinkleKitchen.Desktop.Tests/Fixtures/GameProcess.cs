@@ -13,10 +13,10 @@ public sealed class GameProcess : IDisposable
     private readonly Process process;
     private readonly StringBuilder output = new();
 
-    private GameProcess(string display, string[] args)
+    private GameProcess(string display, string? executable, string[] args)
     {
         DataDir = Directory.CreateTempSubdirectory("sk-desktop-").FullName;
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var psi = new ProcessStartInfo(executable ?? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -24,7 +24,8 @@ public sealed class GameProcess : IDisposable
             WorkingDirectory = DataDir,
         };
         psi.Environment["DISPLAY"] = display;
-        foreach (var a in new[] { ProgramPath, "--data-dir", DataDir, "--mute", "--window", "1200x800" }.Concat(args))
+        var program = executable is null ? new[] { ProgramPath } : [];
+        foreach (var a in program.Concat(["--data-dir", DataDir, "--mute", "--window", "1200x800"]).Concat(args))
             psi.ArgumentList.Add(a);
         process = new Process { StartInfo = psi };
         process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
@@ -34,7 +35,11 @@ public sealed class GameProcess : IDisposable
         process.BeginErrorReadLine();
     }
 
-    public static GameProcess Start(VirtualScreen screen, params string[] args) => new(screen.Display, args);
+    public static GameProcess Start(VirtualScreen screen, params string[] args) => new(screen.Display, null, args);
+
+    /// <summary>A packaged copy of the game, started by its own program file instead of the build's.</summary>
+    public static GameProcess StartExecutable(VirtualScreen screen, string executable, params string[] args) =>
+        new(screen.Display, executable, args);
 
     public string DataDir { get; }
     public int Id => process.Id;
