@@ -3,6 +3,7 @@ using SprinkleKitchen.Desktop.Hosting;
 using SprinkleKitchen.Desktop.Options;
 using SprinkleKitchen.Engine.Diagnostics;
 using SprinkleKitchen.Engine.Scenes;
+using SprinkleKitchen.Engine.Storage;
 using SprinkleKitchen.Game;
 
 namespace SprinkleKitchen.Desktop;
@@ -88,11 +89,14 @@ public static class Program
     private static string ResetProgress(string dataDir)
     {
         var path = Path.Combine(dataDir, GameBootstrap.PreferencesFile);
+        var lastGood = PreferenceFile.LastGoodPathOf(path);
         try
         {
-            if (!File.Exists(path)) return $"Progress reset: there were no saved preferences at {path}";
+            // The last good copy goes too, or the next start would bring the progress back from it.
+            bool any = File.Exists(path) || File.Exists(lastGood);
+            File.Delete(lastGood);
             File.Delete(path);
-            return $"Progress reset: deleted {path}";
+            return any ? $"Progress reset: deleted {path}" : $"Progress reset: there were no saved preferences at {path}";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -37,6 +37,12 @@ public sealed class CameraPropertiesCheck : Behaviour
     {
         var cam = mainCam ?? Runtime.Camera;
         float stored = Runtime.Prefs.GetFloat("CameraSize");
+        if (stored != 0 && !(stored > 0 && float.IsFinite(stored)))
+        {
+            // A size that is no size (the view would turn upside down or vanish) is not used: fitted afresh.
+            Log.Warning($"Preference \"CameraSize\" is {stored.ToString(CultureInfo.InvariantCulture)}, not a size; the camera is fitted afresh");
+            stored = 0;
+        }
         if (stored != 0)
         {
             cameraSize = stored;

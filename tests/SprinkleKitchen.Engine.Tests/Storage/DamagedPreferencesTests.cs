@@ -228,12 +228,15 @@ public sealed class DamagedPreferencesTests : IDisposable
 
         foreach (var (step, copy) in snapshots)
         {
+            log.Lines.Clear();
             var after = Open(Path.Combine(copy, "preferences.json"));
+            // The file itself is whole at every moment (the last good copy is not even needed).
+            Assert.True(log.Lines.Count == 0, $"stopped after \"{step}\": " + string.Join("\n", log.Lines.Select(l => l.Text)));
             var seen = (after.GetInt("Level2"), after.GetInt("ConsentSet"), after.GetFloat("CameraSize"), after.GetInt("Level3"), after.GetInt("PolicyOff"));
             Assert.True(seen == (1, 1, FittedSize, 1, 100) || seen == (0, 0, 3f, 1, 100), $"stopped after \"{step}\": {seen}");
             // And the next run saves over whatever the stop left behind.
             after.SetInt("Level3", 2);
-            Assert.True(after.Save(), $"stopped after \"{step}\": " + string.Join("\n", log.Lines.Select(l => l.Text)));
+            Assert.True(after.Save(), $"stopped after \"{step}\"");
             Assert.Equal(2, Open(Path.Combine(copy, "preferences.json")).GetInt("Level3"));
         }
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
