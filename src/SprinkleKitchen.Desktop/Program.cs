@@ -13,6 +13,9 @@ public static class Program
     public const int BadOptions = 2;
     public const int CannotStart = 1;
 
+    /// <summary>There is no screen to show the window on (and no invisible driver was asked for).</summary>
+    public const int NoDisplay = 3;
+
     public static int Main(string[] args)
     {
         var parsed = OptionParser.Parse(args);
@@ -67,9 +70,16 @@ public static class Program
         try
         {
             var firstBake = KitchenGame.StartFirstBake(runtime, options);
-            game = new KitchenGame(runtime, options, firstBake);
+            game = new KitchenGame(runtime, options, firstBake) { LogPath = Path.Combine(dataDir, GameBootstrap.LogFile) };
+            if (DisplayCheck.Problem(DisplayCheck.DriverInUse(), Environment.GetEnvironmentVariable) is { } noScreen)
+            {
+                runtime.Log.Error($"The game window cannot be seen: {noScreen}");
+                Console.Error.WriteLine($"SprinkleKitchen: {noScreen}");
+                return NoDisplay;
+            }
             game.Run();
-            return 0;
+            // A game that could not open any scene showed why in its window; it still did not start.
+            return game.Start is { Started: false } ? CannotStart : 0;
         }
         catch (Exception ex) when (game is null || ex is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException)
         {

@@ -45,6 +45,25 @@ public static class GameBootstrap
         return runtime;
     }
 
+    /// <summary>
+    /// Opens the start scene. One that is missing or cannot be loaded gives way to the main menu, with the
+    /// reason logged; when the main menu cannot be loaded either, the outcome says why, so the window can say
+    /// so instead of showing nothing.
+    /// </summary>
+    public static StartOutcome OpenStartScene(Runtime runtime, int scene)
+    {
+        if (runtime.LoadSceneNow(scene)) return new StartOutcome(scene, null);
+        var reason = runtime.LastLoadProblem ?? "it did not load";
+        if (scene != SceneIndex.MainMenu)
+        {
+            runtime.Log.Warning($"Start scene {scene} could not be opened ({reason}); the main menu opens instead");
+            if (runtime.LoadSceneNow(SceneIndex.MainMenu)) return new StartOutcome(SceneIndex.MainMenu, null);
+            reason = runtime.LastLoadProblem ?? "it did not load";
+        }
+        runtime.Log.Error($"The main menu could not be opened ({reason}); the game cannot start");
+        return new StartOutcome(-1, $"The main menu could not be opened: {reason}");
+    }
+
     /// <summary>Finds the content folder: the given one, one beside the program, or one above the working folder.</summary>
     public static string FindContentDir(string? given = null)
     {
@@ -59,4 +78,10 @@ public static class GameBootstrap
         }
         return Path.GetFullPath("content");
     }
+}
+
+/// <summary>Which scene the game opened at start-up, or (with none) what went wrong.</summary>
+public readonly record struct StartOutcome(int Scene, string? Problem)
+{
+    public bool Started => Problem is null;
 }
