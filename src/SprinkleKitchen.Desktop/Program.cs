@@ -90,13 +90,14 @@ public static class Program
         }
         finally
         {
-            runtime.Prefs.Save();
+            if (!runtime.Prefs.Save())
+                Console.Error.WriteLine($"SprinkleKitchen: the preferences could not be saved to {runtime.Prefs.FilePath}; the progress of this run is lost");
             game?.Dispose();
             speakers?.Dispose();
         }
     }
 
-    private static string ResetProgress(string dataDir)
+    internal static string ResetProgress(string dataDir)
     {
         var path = Path.Combine(dataDir, GameBootstrap.PreferencesFile);
         var lastGood = PreferenceFile.LastGoodPathOf(path);

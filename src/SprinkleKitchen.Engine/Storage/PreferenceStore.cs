@@ -143,7 +143,15 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (path is null || !File.Exists(path)) return;
+        if (path is null) return;
+        if (!File.Exists(path))
+        {
+            // The file is renamed into place whole, so it is never missing after a save: someone removed it
+            // to start afresh, and the copy beside it must not bring the progress back.
+            if (File.Exists(PreferenceFile.LastGoodPathOf(path)))
+                log.Info($"No preferences file at {LogText.Value(path)}: starting afresh; the last good copy beside it is not used");
+            return;
+        }
         var main = PreferenceFile.Read(path);
         if (main.Whole)
         {

@@ -207,6 +207,22 @@ public sealed class DamagedPreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_file_removed_by_hand_starts_afresh_and_the_last_good_copy_does_not_bring_the_progress_back()
+    {
+        SaveProgress();
+        File.Delete(FilePath);
+
+        var store = Open();
+
+        Assert.False(store.HasKey("Level2"));
+        Assert.Equal(0f, store.GetFloat("CameraSize"));
+        Assert.Contains("starting afresh", Assert.Single(log.Lines).Text);
+        store.SetInt("Level3", 1);
+        store.Save();
+        Assert.False(Open(LastGood).HasKey("Level2"));
+    }
+
+    [Fact]
     public void A_save_stopped_at_any_step_leaves_the_old_or_the_new_progress_whole()
     {
         SaveProgress();
