@@ -27,8 +27,8 @@ public static class PreferenceFile
         public Dictionary<string, int> Ints { get; } = new(StringComparer.Ordinal);
         public Dictionary<string, float> Floats { get; } = new(StringComparer.Ordinal);
 
-        /// <summary>Keys dropped, each described for the log ("\"Level2\" is 1.5, not a whole number …").</summary>
-        public List<string> BadKeys { get; } = new();
+        /// <summary>Keys dropped, each with what was wrong ("is 1.5, not a whole number …").</summary>
+        public List<(string Key, string Wrong)> BadKeys { get; } = new();
 
         /// <summary>The file parsed as a preferences file (its keys can be used).</summary>
         public bool Readable { get; set; }
@@ -54,13 +54,13 @@ public static class PreferenceFile
                 foreach (var p in i.EnumerateObject())
                 {
                     if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) c.Ints[p.Name] = v;
-                    else c.BadKeys.Add($"\"{LogText.Value(p.Name)}\" is {LogText.Value(p.Value.GetRawText())}, not a whole number from {int.MinValue} to {int.MaxValue}");
+                    else c.BadKeys.Add((p.Name, $"is {LogText.Value(p.Value.GetRawText())}, not a whole number from {int.MinValue} to {int.MaxValue}"));
                 }
             if (floats is { } f)
                 foreach (var p in f.EnumerateObject())
                 {
                     if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out var v) && float.IsFinite(v)) c.Floats[p.Name] = v;
-                    else c.BadKeys.Add($"\"{LogText.Value(p.Name)}\" is {LogText.Value(p.Value.GetRawText())}, not a finite number");
+                    else c.BadKeys.Add((p.Name, $"is {LogText.Value(p.Value.GetRawText())}, not a finite number"));
                 }
             c.Readable = true;
             if (!root.TryGetProperty(CheckKey, out var check))

@@ -183,8 +183,8 @@ public sealed class PreferenceStore
     {
         foreach (var (key, value) in contents.Ints) ints[key] = value;
         foreach (var (key, value) in contents.Floats) floats[key] = value;
-        foreach (var bad in contents.BadKeys)
-            log.Warning($"Preference {bad} in {LogText.Value(from)}; it is dropped and the other keys are kept");
+        foreach (var (key, wrong) in contents.BadKeys)
+            log.Warning($"Preference \"{LogText.Value(key)}\" in {LogText.Value(from)} {wrong}; it is dropped and the other keys are kept");
         if (contents.BadKeys.Count > 0) MarkDirty();
     }
 

@@ -71,7 +71,7 @@ public sealed class DamagedPreferencesTests : IDisposable
         Assert.False(store.HasKey(key));
         Assert.Equal((1, 1, 100, 0.35f), (store.GetInt("Level3"), store.GetInt("ConsentSet"), store.GetInt("PolicyOff"), store.GetFloat("Volume")));
         var warning = Assert.Single(Warnings);
-        Assert.StartsWith($"Preference \"{key}\" is {value}, not ", warning);
+        Assert.StartsWith($"Preference \"{key}\" in {FilePath} is {value}, not ", warning);
         Assert.Contains("dropped and the other keys are kept", warning);
         Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
 
