@@ -24,6 +24,9 @@ public sealed class SeedResult
     public HashSet<int> ScenesSeen { get; } = new();
     public HashSet<int> KindsSeen { get; } = new();
     public int Relaunches { get; set; }
+
+    /// <summary>Events played while a full-screen ad covered the game.</summary>
+    public long EventsUnderAds { get; set; }
 }
 
 /// <summary>
@@ -74,6 +77,7 @@ public sealed class MonkeySeed
             {
                 // The game quit (the exit box): it is started again where this seed plays.
                 if (platform.QuitRequested) { Result.Relaunches++; Launch(start.Scene, start.Kind); }
+                if (runtime.Find("AdCloseButton") is not null) Result.EventsUnderAds++;
                 Guarded(OneEvent);
                 Result.Events++;
             }

@@ -74,7 +74,8 @@ public static class Program
         return string.Join('\n',
             string.Format(inv, "monkey: {0} events ({1} frames, {2:0.0} hours of play) in {3:0.0} s: {4:0} events/second",
                 events, frames, frames / 60.0 / 3600, elapsed.TotalSeconds, perSecond),
-            $"monkey: {results.Count} seeds ({results[0].Seed} to {results[^1].Seed}), {results.Sum(r => r.Relaunches)} relaunches after a quit",
+            $"monkey: {results.Count} seeds ({results[0].Seed} to {results[^1].Seed}), {results.Sum(r => r.Relaunches)} relaunches after a quit, "
+                + $"{results.Sum(r => r.EventsUnderAds)} events under a full-screen ad",
             $"monkey: started in {startedIn.Count} of {starts.Count} scene and kind pairs"
                 + (notStarted.Count > 0 ? $" (not: {string.Join(", ", notStarted.Select(s => $"scene {s.Scene} kind {s.Kind}"))})" : ""),
             $"monkey: scenes seen {string.Join(", ", scenesSeen.Order())}; kinds seen {string.Join(", ", kindsSeen.Order())}",
