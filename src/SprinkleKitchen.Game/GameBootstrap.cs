@@ -23,8 +23,17 @@ public static class GameBootstrap
         var log = new GameLog(extraSinks);
         if (options.DataDir is { } dir)
         {
-            Directory.CreateDirectory(dir);
-            log.AddSink(new FileLogSink(Path.Combine(dir, LogFile)));
+            // A data folder that cannot be written does not stop the game: the log stays on the other
+            // sinks, and the preferences say once that they cannot be saved and keep trying.
+            try
+            {
+                Directory.CreateDirectory(dir);
+                log.AddSink(new FileLogSink(Path.Combine(dir, LogFile)));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"The log file {LogText.Value(Path.Combine(dir, LogFile))} cannot be written ({ex.Message}); the game goes on without it");
+            }
         }
         var prefs = options.DataDir is { } d ? new PreferenceStore(Path.Combine(d, PreferencesFile), log) : new PreferenceStore(log);
         var content = new ContentLibrary(options.ContentDir, log);
