@@ -36,6 +36,9 @@ public static class PreferenceFile
         /// <summary>Readable and its check (if it has one) matches.</summary>
         public bool Whole { get; set; }
 
+        /// <summary>The file carries a check (files from before it do not).</summary>
+        public bool Checked { get; set; }
+
         /// <summary>Why the file is not whole.</summary>
         public string Problem { get; set; } = "";
     }
@@ -68,6 +71,7 @@ public static class PreferenceFile
                 c.Whole = true;
                 return c;
             }
+            c.Checked = true;
             var expected = Checksum(ints, floats);
             if (check.ValueKind == JsonValueKind.String && check.GetString() == expected) c.Whole = true;
             else c.Problem = "its check does not match its content";

@@ -156,6 +156,8 @@ public sealed class PreferenceStore
         if (main.Whole)
         {
             Take(main, path);
+            // A file from before the check, or one with no copy beside it yet, gets both at the first save.
+            if (!main.Checked || !File.Exists(PreferenceFile.LastGoodPathOf(path))) MarkDirty();
             return;
         }
         var lastGoodPath = PreferenceFile.LastGoodPathOf(path);

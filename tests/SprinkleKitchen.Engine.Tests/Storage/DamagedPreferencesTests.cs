@@ -121,9 +121,12 @@ public sealed class DamagedPreferencesTests : IDisposable
         AssertAllProgress(store, "an older file");
         Assert.Empty(log.Lines);
 
-        store.SetInt("Level2", 0);
-        store.SetInt("Level2", 1);
-        store.Save();
+        // Written again with its check and a last good copy at the first save, with no change needed.
+        store.FlushIfDue(1f);
+        store.FlushIfDue(1.5f);
+        Assert.False(store.HasUnsavedChanges);
+        Assert.True(File.Exists(LastGood));
+        AssertAllProgress(Open(LastGood), "the last good copy of an older file");
         using var doc = JsonDocument.Parse(File.ReadAllText(FilePath));
         Assert.Equal(100, doc.RootElement.GetProperty("ints").GetProperty("PolicyOff").GetInt32());
         Assert.Equal(2.5599995f, doc.RootElement.GetProperty("floats").GetProperty("CameraSize").GetSingle());
