@@ -170,11 +170,13 @@ public sealed class PreferenceStore
             MarkDirty();
             return;
         }
-        if (main.Readable)
+        // No good copy to fall back on: what can still be read of either is better than nothing.
+        var readable = main.Readable ? (main, path) : lastGood is { Readable: true } ? (lastGood, lastGoodPath) : default;
+        if (readable.Item1 is { } best)
         {
-            // No good copy to fall back on: what can still be read of the file is better than nothing.
-            Take(main, path);
-            log.Warning($"Preferences file {LogText.Value(path)} is damaged ({main.Problem}) and has no good copy beside it; kept aside as {aside}, its keys that pass their own checks are used");
+            Take(best, readable.Item2);
+            log.Warning($"Preferences file {LogText.Value(path)} is damaged ({main.Problem}) and has no good copy beside it; kept aside as {aside}, "
+                        + $"the keys of {LogText.Value(readable.Item2)} that pass their own checks are used");
             MarkDirty();
             return;
         }

@@ -210,6 +210,19 @@ public sealed class DamagedPreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_cut_file_beside_a_changed_copy_keeps_what_the_copy_still_holds()
+    {
+        var whole = SaveProgress();
+        File.WriteAllBytes(FilePath, whole[..(whole.Length / 2)]);
+        File.WriteAllText(LastGood, Encoding.UTF8.GetString(whole).Replace("\"PolicyOff\": 100", "\"PolicyOff\": 101"));
+
+        var store = Open();
+
+        Assert.Equal((1, 1, 1, 101), (store.GetInt("ConsentSet"), store.GetInt("Level2"), store.GetInt("Level3"), store.GetInt("PolicyOff")));
+        Assert.Contains($"the keys of {LastGood} that pass their own checks are used", Assert.Single(Warnings));
+    }
+
+    [Fact]
     public void A_file_removed_by_hand_starts_afresh_and_the_last_good_copy_does_not_bring_the_progress_back()
     {
         SaveProgress();
