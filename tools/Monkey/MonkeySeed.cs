@@ -211,9 +211,10 @@ public sealed class MonkeySeed
 
     private void CheckHomeAndPlay()
     {
-        if (platform.QuitRequested) { Result.Relaunches++; Launch(start.Scene, start.Kind); }
+        // The last press is let go first (over the exit box's yes, that quits the game: it starts again).
         runtime.Pointer.Release();
         Guarded(() => Step(1));
+        if (platform.QuitRequested) { Result.Relaunches++; Launch(start.Scene, start.Kind); }
         int from = runtime.CurrentScene?.BuildIndex ?? -1;
         if (!Reach(SceneIndex.MainMenu, () =>
             {
