@@ -25,6 +25,11 @@ public static class Catalog
         new Recipe("beater.wav", EffectRate, EffectPeak, true, Beater.Render, "loop: gentle hand-mixer whirr"),
         new Recipe("sparkle.wav", EffectRate, EffectPeak, false, Sparkle.Render, "magical unlock glitter"),
         new Recipe("task_jingle.wav", EffectRate, EffectPeak, false, TaskJingle.Render, "happy arpeggio for a finished task"),
+        new Recipe("scoop.wav", EffectRate, EffectPeak, false, Scoop.Render, "spoon digging a scoop of ice cream"),
+        new Recipe("cap_pop.wav", EffectRate, EffectPeak, false, CapPop.Render, "bottle cap twisting and popping off"),
+        new Recipe("door_open.wav", EffectRate, EffectPeak, false, FreezerDoor.Open, "freezer door: seal letting go, cold air"),
+        new Recipe("door_close.wav", EffectRate, EffectPeak, false, FreezerDoor.Close, "freezer door: swing and padded thud"),
+        new Recipe("freezer_on.wav", EffectRate, EffectPeak, false, FreezerOn.Render, "freezer switching on: click, hum, frosty bells"),
         new Recipe("music_loop.wav", MusicRate, MusicPeak, true, MusicLoop.Render, "loop: background tune"),
     };
 }
