@@ -32,12 +32,16 @@ public sealed class SceneBuilder
     public Result Build(Scene scene)
     {
         var result = new Result();
+        result.Problems.AddRange(file.Problems);
         runtime.CurrentSceneBuilt = false;
         try
         {
             foreach (var o in file.Objects) BuildObject(o, null, "", result);
             var binder = new PropertyBinder(runtime, scene, fileName, result.Problems);
             foreach (var (comp, entry, path) in deferred) binder.ApplyReferences(comp, entry, path);
+            var check = new SceneCheck(runtime, fileName, result.Problems);
+            foreach (var b in result.Behaviours)
+                if (b is ICheckedByScene c) check.Run(c, b);
         }
         finally
         {

@@ -1,5 +1,6 @@
 using SprinkleKitchen.Engine.Diagnostics;
 using SprinkleKitchen.Engine.Physics;
+using SprinkleKitchen.Engine.Sequences;
 using SprinkleKitchen.Engine.Tweening;
 
 namespace SprinkleKitchen.Engine.Scenes;
@@ -17,7 +18,7 @@ namespace SprinkleKitchen.Engine.Scenes;
 ///   <see cref="OnTriggerEnter"/>/<see cref="OnTriggerExit"/> → pointer events
 ///   (<see cref="OnPointerDown"/>, then <see cref="OnPointerDrag"/> every later frame of that press whether or
 ///   not the pointer moved, <see cref="OnPointerUp"/>) → <see cref="OnFrame"/> → delayed invocations →
-///   tweens → animators and their events → end of frame: destroyed components and objects go away, a
+///   tweens (and the step sequences waiting on them) → animators and their events → end of frame: destroyed components and objects go away, a
 ///   requested scene load happens → the host renders.</item>
 /// <item><see cref="OnDestroyed"/> — when the behaviour or its object is really removed, or its scene ends.</item>
 /// </list>
@@ -56,6 +57,15 @@ public abstract class Behaviour : Component
     /// <summary>Calls the named public method of this behaviour after the delay (dropped with the scene).</summary>
     protected void Invoke(string methodName, float delaySeconds) =>
         Runtime.DelayedCalls.Add(this, methodName, delaySeconds);
+
+    /// <summary>
+    /// Starts a chain of steps owned by this behaviour (see <see cref="StepSequence"/>): its first steps run
+    /// at once; after each awaited tween the next runs in the frame that tween completes.
+    /// </summary>
+    protected StepSequence Run(IEnumerator<Tween?> steps) => Runtime.Sequences.Start(this, steps);
+
+    /// <summary>A plain pause for a step sequence, owned by this behaviour's object.</summary>
+    protected Tween Wait(float seconds) => Runtime.Tweens.Wait(Owner, seconds);
 
     protected void Destroy(Component component) => Runtime.Destroy(component);
     protected void Destroy(SceneObject obj) => Runtime.Destroy(obj);

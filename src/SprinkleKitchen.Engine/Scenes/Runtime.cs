@@ -6,6 +6,7 @@ using SprinkleKitchen.Engine.Graphics;
 using SprinkleKitchen.Engine.Input;
 using SprinkleKitchen.Engine.Particles;
 using SprinkleKitchen.Engine.Physics;
+using SprinkleKitchen.Engine.Sequences;
 using SprinkleKitchen.Engine.Storage;
 using SprinkleKitchen.Engine.Tweening;
 
@@ -40,6 +41,7 @@ public sealed partial class Runtime
         Scenes = options.Scenes;
         Types = options.Types;
         Tweens = new TweenRunner(Log);
+        Sequences = new SequenceRunner(Log);
         Pointer = new PointerInput();
         Keys = new KeyInput();
         Router = new PointerRouter(this);
@@ -59,6 +61,7 @@ public sealed partial class Runtime
     public SceneTable Scenes { get; }
     public ComponentTypes Types { get; }
     public TweenRunner Tweens { get; }
+    public SequenceRunner Sequences { get; }
     public DelayedCalls DelayedCalls { get; } = new();
     public PointerInput Pointer { get; }
     public KeyInput Keys { get; }
@@ -136,6 +139,7 @@ public sealed partial class Runtime
         DeltaTime = dt;
         Time += dt;
         FrameCount++;
+        Sequences.Frame = FrameCount;
         RunPendingStarts();
 
         physicsTime += dt;
@@ -157,6 +161,7 @@ public sealed partial class Runtime
 
         DelayedCalls.Update(dt);
         Tweens.Update(dt);
+        Sequences.Update();
         Animators.Update(dt);
         Particles.Update(dt, Random);
         Audio.Update(dt);

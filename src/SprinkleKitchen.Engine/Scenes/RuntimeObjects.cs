@@ -172,6 +172,7 @@ public sealed partial class Runtime
         // Anything still pending from the old scene (tweens on objects made at run time, delayed calls) ends too.
         Tweens.KillWhere(static owner => owner is null || !InKeptTree(owner));
         DelayedCalls.DropFor(static b => !InKeptTree(b.Owner));
+        Sequences.StopWhere(static b => !InKeptTree(b.Owner));
         toDestroy.RemoveAll(c => c.Owner.IsGone);
         objectsToDestroy.RemoveAll(o => o.IsGone);
         Router.Reset();

@@ -45,6 +45,9 @@ public sealed class Tween
     internal Action? StartCallback;
     internal Action? CompleteCallback;
 
+    /// <summary>Runs when the tween is killed before its end (a step sequence waiting on it ends then).</summary>
+    internal Action? Abandoned;
+
     public Tween SetEase(Ease ease) { Ease = ease; return this; }
 
     /// <summary>How many times to play (−1: for ever), and whether each loop restarts or runs back.</summary>

@@ -63,6 +63,9 @@ public sealed partial class TweenRunner
         return tw;
     }
 
+    /// <summary>A plain pause of the given length, owned by the object (it ends with it and pauses with it).</summary>
+    public Tween Wait(SceneObject owner, float seconds) => Add(owner, TweenProperty.Float, Vector3.Zero, seconds);
+
     private Tween Add(object target, TweenProperty property, Vector3 to, float duration)
     {
         var tw = new Tween
@@ -129,6 +132,11 @@ public sealed partial class TweenRunner
         for (int i = 0; i < tweens.Count; i++)
         {
             var t = tweens[i];
+            if (t.IsKilled && !t.IsDone && t.Abandoned is { } abandoned)
+            {
+                t.Abandoned = null;
+                abandoned();
+            }
             if (t.IsKilled || t.IsDone) continue;
             tweens[w++] = t;
         }

@@ -16,12 +16,13 @@ namespace SprinkleKitchen.Game.Frame;
 /// release. Released anywhere else it flies back with its collider off, and only at the end of that flight
 /// does it come back to "Default", get its collider and resume its idle cue.
 ///
-/// The handlers of the stations differ only in the choices of <see cref="DragRules"/>.
+/// The handlers of the stations differ only in the choices of <see cref="DragRules"/>; one that carries
+/// differently (the beater) changes the lift, the placing and the letting go, and keeps the rest.
 /// </summary>
 public abstract class DragHandler : Behaviour
 {
-    private static readonly Vector3 One = Vector3.One;
     private readonly List<SpriteRenderer> sprites = new();
+    private Action? backHome;
 
     // The finger's depth for the camera's conversion; never written.
     protected Vector3 screenPoint;
@@ -38,6 +39,12 @@ public abstract class DragHandler : Behaviour
 
     /// <summary>The name of the station controller's object that accepted drops are handed to.</summary>
     protected abstract string ControllerName { get; }
+
+    /// <summary>The controller's object name, for the scene check.</summary>
+    public string ControllerObjectName => ControllerName;
+
+    /// <summary>Every step <see cref="TryTarget"/> may choose (written with nameof), checked when the scene loads.</summary>
+    public abstract IReadOnlyList<string> StepNames { get; }
 
     /// <summary>The handler's choices for this object (by its name).</summary>
     protected abstract DragRules Rules { get; }
@@ -58,11 +65,20 @@ public abstract class DragHandler : Behaviour
 
     protected override void OnPointerDown()
     {
-        var rules = Rules;
         var t = Transform;
         pos = t.Position;
         scale = t.LocalScale;
         offset = t.Position - FingerWorld();
+        PickUp();
+        isTapped = true;
+        Raise(ActionDownEvent);
+    }
+
+    /// <summary>The lift at the press: idle cue held, "DragLayer", the hint, the pickup scale, the click.</summary>
+    protected virtual void PickUp()
+    {
+        var rules = Rules;
+        var t = Transform;
         Tweens.Pause(t);
         foreach (var sr in OwnColourSprites(rules))
         {
@@ -73,18 +89,19 @@ public abstract class DragHandler : Behaviour
         SetHint(rules.Hint, rules.HintOnPress);
         if (rules.PickupScale is { } s) Tweens.Scale(t, s, rules.PickupSeconds);
         if (rules.ClickOnPress) FindRequired("click").GetComponent<AudioSource>()?.Play();
-        isTapped = true;
-        Raise(ActionDownEvent);
     }
 
     protected override void OnPointerDrag()
     {
         if (!isTapped) return;
         var w = FingerWorld() + offset;
-        Transform.Position = new Vector3(w.X, w.Y, 0);
+        Transform.Position = Place(w);
         if (TryTarget(Transform.Position, out var step)) Accept(step);
         Raise(ActionMoveEvent);
     }
+
+    /// <summary>Where the object goes for the finger's grip point w: right there, with z 0.</summary>
+    protected virtual Vector3 Place(Vector3 w) => new(w.X, w.Y, 0);
 
     private void Accept(string step)
     {
@@ -112,25 +129,35 @@ public abstract class DragHandler : Behaviour
     protected override void OnPointerUp()
     {
         if (!isTapped) return;
-        var rules = Rules;
-        var t = Transform;
-        SetHint(rules.Hint, rules.HintOnRelease);
-        var collider = Owner.GetComponent<BoxCollider>();
-        if (collider is not null) collider.Enabled = false;
-        if (rules.ScaleBackOnRelease) Tweens.Scale(t, scale, 0.5f);
+        LetGo();
         isTapped = false;
-        Tweens.Move(t, pos, 1f).OnComplete(() => BackHome(rules));
+        Tweens.Move(Transform, pos, 1f).OnComplete(backHome ??= BackHome);
         Raise(ActionUpEvent);
     }
 
-    /// <summary>The end of the flight back: cues resume, the collider returns, the sprites go back to "Default".</summary>
-    private void BackHome(DragRules rules)
+    /// <summary>The release before the flight back: the hint, the collider off, the scale back.</summary>
+    protected virtual void LetGo()
     {
+        var rules = Rules;
+        SetHint(rules.Hint, rules.HintOnRelease);
+        SetColliderEnabled(false);
+        if (rules.ScaleBackOnRelease) Tweens.Scale(Transform, scale, 0.5f);
+    }
+
+    /// <summary>The end of the flight back: cues resume, the collider returns, the sprites go back to "Default".</summary>
+    protected virtual void BackHome()
+    {
+        var rules = Rules;
         if (rules.ResumeTransformTweens) Tweens.Resume(Transform);
-        var collider = Owner.GetComponent<BoxCollider>();
-        if (collider is not null) collider.Enabled = true;
+        SetColliderEnabled(true);
         SetLayer(SortingLayers.Default);
         foreach (var sr in OwnColourSprites(rules)) Tweens.Resume(sr);
+    }
+
+    protected void SetColliderEnabled(bool on)
+    {
+        var collider = Owner.GetComponent<BoxCollider>();
+        if (collider is not null) collider.Enabled = on;
     }
 
     private IEnumerable<SpriteRenderer> OwnColourSprites(DragRules rules)
@@ -158,7 +185,7 @@ public abstract class DragHandler : Behaviour
         hint.Colour = colour;
     }
 
-    private void Raise(List<Action> listeners)
+    private static void Raise(List<Action> listeners)
     {
         for (int i = 0; i < listeners.Count; i++) listeners[i]();
     }

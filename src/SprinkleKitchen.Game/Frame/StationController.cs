@@ -1,8 +1,12 @@
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using SprinkleKitchen.Engine.Animation;
 using SprinkleKitchen.Engine.Audio;
+using SprinkleKitchen.Engine.Content;
 using SprinkleKitchen.Engine.Graphics;
 using SprinkleKitchen.Engine.Particles;
+using SprinkleKitchen.Engine.Physics;
 using SprinkleKitchen.Engine.Scenes;
 using SprinkleKitchen.Engine.Tweening;
 
@@ -10,9 +14,10 @@ namespace SprinkleKitchen.Game.Frame;
 
 /// <summary>
 /// What every cooking station shares: the camera's aspect at the start, the pointer hint's bob, the two idle
-/// cues of an armed object, the celebration, the Next reveal, and the Home and Next buttons.
+/// cues of an armed object, the celebration, the Next reveal, the Home and Next buttons, tap tests, and the
+/// small helpers the step scripts read with. See content/FORMATS.md, "Adding a station".
 /// </summary>
-public abstract class StationController : Behaviour
+public abstract class StationController : Behaviour, ICheckedByScene
 {
     /// <summary>Where the Next button stands once revealed, in canvas units.</summary>
     public static readonly Vector3 NextShownAt = new(388, -231, 0);
@@ -58,8 +63,7 @@ public abstract class StationController : Behaviour
     /// <summary>Gray pulse of an armed object: its sprite to gray over 1 s, jumping back at every loop.</summary>
     protected void StartGrayPulse(SceneObject obj)
     {
-        var sr = obj.GetComponent<SpriteRenderer>() ?? throw new InvalidOperationException($"\"{obj.Name}\" has no sprite to pulse");
-        Tweens.Colour(sr, Colour.Gray, 1f).SetLoops(-1, LoopKind.Restart);
+        Tweens.Colour(SpriteOf(obj), Colour.Gray, 1f).SetLoops(-1, LoopKind.Restart);
     }
 
     /// <summary>Arms a task: the drag handler goes on the object and its idle bob starts.</summary>
@@ -84,8 +88,7 @@ public abstract class StationController : Behaviour
         int n = Runtime.Random.Range(1, 14);
         PlaySound("A" + n);
         PlaySound("task_sound");
-        var burst = FindRequired("P1").GetComponent<ParticleSystem>() ?? throw new MissingComponentException("P1", nameof(ParticleSystem));
-        burst.Play();
+        ComponentOf<ParticleSystem>(FindRequired("P1")).Play();
     }
 
     /// <summary>The end of a station: the celebration, then the Next button flies in and starts its animation.</summary>
@@ -95,23 +98,100 @@ public abstract class StationController : Behaviour
         var next = NextBtn ?? throw new MissingObjectException(nameof(NextBtn));
         Tweens.MoveLocal(next.Transform, NextShownAt, 1f).OnComplete(() =>
         {
-            var anim = next.GetComponent<Animator>() ?? throw new MissingComponentException(next.Name, nameof(Animator));
-            anim.Enabled = true;
+            AnimatorOf(next).Enabled = true;
         });
     }
 
-    protected void PlaySound(string objectName)
-    {
-        var source = FindRequired(objectName).GetComponent<AudioSource>() ?? throw new MissingComponentException(objectName, nameof(AudioSource));
-        source.Play();
-    }
+    protected void PlaySound(string objectName) => SoundOf(objectName).Play();
 
-    protected static SpriteRenderer SpriteOf(SceneObject obj) =>
-        obj.GetComponent<SpriteRenderer>() ?? throw new MissingComponentException(obj.Name, nameof(SpriteRenderer));
+    protected void StopSound(string objectName) => SoundOf(objectName).Stop();
+
+    private AudioSource SoundOf(string objectName) =>
+        FindRequired(objectName).GetComponent<AudioSource>() ?? throw new MissingComponentException(objectName, nameof(AudioSource));
+
+    /// <summary>A field the scene data must fill; a missing one is a fault naming the field.</summary>
+    protected static T Need<T>(T? value, [CallerArgumentExpression(nameof(value))] string name = "") where T : class =>
+        value ?? throw new MissingObjectException(name);
+
+    protected static T ComponentOf<T>(SceneObject obj) where T : Component =>
+        obj.GetComponent<T>() ?? throw new MissingComponentException(obj.Name, typeof(T).Name);
+
+    protected static SpriteRenderer SpriteOf(SceneObject obj) => ComponentOf<SpriteRenderer>(obj);
+
+    protected static Animator AnimatorOf(SceneObject obj) => ComponentOf<Animator>(obj);
+
+    protected static SceneObject ChildOf(SceneObject obj, int index) =>
+        index < obj.Transform.ChildCount
+            ? obj.Transform.GetChild(index).Owner
+            : throw new MissingComponentException(obj.Name, $"child {index}");
+
+    /// <summary>The particle stream on a container's child (milk, flour, sugar…).</summary>
+    protected static ParticleSystem StreamOf(SceneObject container, int child) => ComponentOf<ParticleSystem>(ChildOf(container, child));
 
     /// <summary>Shorthand for the main flow's world position tweens (z stays 0).</summary>
     protected Tween MoveTo(SceneObject obj, float x, float y, float seconds) =>
         Tweens.Move(obj.Transform, new Vector3(x, y, 0), seconds);
+
+    protected Tween MoveX(SceneObject obj, float x, float seconds) => Tweens.MoveX(obj.Transform, x, seconds);
+
+    /// <summary>Turns to the angle about z, the shortest way round.</summary>
+    protected Tween RotateTo(SceneObject obj, float degrees, float seconds) =>
+        Tweens.Rotate(obj.Transform, new Vector3(0, 0, degrees), seconds);
+
+    protected Tween ScaleTo(SceneObject obj, Vector3 scale, float seconds) => Tweens.Scale(obj.Transform, scale, seconds);
+
+    /// <summary>
+    /// Something done with leaves the scene sideways to x over 1 s; once there it is put away, so no edge of it
+    /// stays peeking in at the side of a wide object.
+    /// </summary>
+    protected Tween Leave(SceneObject obj, float x) => MoveX(obj, x, 1f).OnComplete(() => Gone(obj));
+
+    protected static void Gone(SceneObject obj) => obj.SetActive(false);
+
+    /// <summary>
+    /// The tap test's press: true in a frame in which a press began (and no full-screen ad holds the pointer),
+    /// with the press converted to a world point (z = 0).
+    /// </summary>
+    protected bool TappedAt(out Vector3 world)
+    {
+        world = default;
+        if (!Runtime.Pointer.WentDown || Runtime.PointerBlocked) return false;
+        var w = Runtime.Router.PointerWorld;
+        world = new Vector3(w.X, w.Y, 0);
+        return true;
+    }
+
+    /// <summary>Whether the collider's bounds hold the point; a disabled collider or inactive object holds none.</summary>
+    protected static bool Contains(Collider2D? collider, Vector3 p) =>
+        collider is not null && collider.Bounds.Contains(new Vector2(p.X, p.Y));
+
+    /// <summary>
+    /// At load: every step the station's drag handlers may call is a method of a behaviour on the object they
+    /// reach by name, and that object is in the scene.
+    /// </summary>
+    void ICheckedByScene.CheckScene(SceneCheck check)
+    {
+        var arms = GetType().GetCustomAttribute<ArmsHandlersAttribute>();
+        if (arms is null) return;
+        foreach (var type in arms.Handlers)
+        {
+            if (!typeof(DragHandler).IsAssignableFrom(type) || Activator.CreateInstance(type) is not DragHandler handler)
+            {
+                check.Report($"{type.Name} is not a drag handler");
+                continue;
+            }
+            if (handler.StepNames.Count == 0) continue;
+            var controller = check.FindAny(handler.ControllerObjectName);
+            if (controller is null)
+            {
+                check.Report($"{type.Name} hands its drops to \"{handler.ControllerObjectName}\", which the scene does not hold");
+                continue;
+            }
+            foreach (var step in handler.StepNames)
+                if (!SceneCheck.HasStep(controller, step))
+                    check.Report($"{type.Name} calls the step {step}, which no behaviour of \"{handler.ControllerObjectName}\" has");
+        }
+    }
 }
 
 /// <summary>A named object lacks the component a step needs.</summary>

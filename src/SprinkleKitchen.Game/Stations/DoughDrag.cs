@@ -13,7 +13,14 @@ public sealed class DoughDrag : DragHandler
         ScaleBackOnRelease = true,
     };
 
-    protected override string ControllerName => "DoughMaking";
+    protected override string ControllerName => StationNames.DoughMaking;
+
+    public override IReadOnlyList<string> StepNames { get; } =
+    [
+        nameof(_3DoughMaking.milkDone), nameof(_3DoughMaking.egg1InBowl), nameof(_3DoughMaking.egg2InBowl),
+        nameof(_3DoughMaking.flourDone), nameof(_3DoughMaking.butterDone), nameof(_3DoughMaking.sugarDone),
+        nameof(_3DoughMaking.bakingPowderDone), nameof(_3DoughMaking.BeaterDone),
+    ];
 
     protected override DragRules Rules => Rules_;
 
@@ -24,14 +31,14 @@ public sealed class DoughDrag : DragHandler
         if (!Inside(p, -1.34f, 1.75f, -1.15f, 0.44f)) return false;
         step = Owner.Name switch
         {
-            "milk" => "milkDone",
-            "egg1" => "egg1InBowl",
-            "egg2" => "egg2InBowl",
-            "flour" => "flourDone",
-            "butter" => "butterDone",
-            "sugarBowl" => "sugarDone",
-            "baking powder" => "bakingPowderDone",
-            "beater" => "BeaterDone",
+            "milk" => nameof(_3DoughMaking.milkDone),
+            "egg1" => nameof(_3DoughMaking.egg1InBowl),
+            "egg2" => nameof(_3DoughMaking.egg2InBowl),
+            "flour" => nameof(_3DoughMaking.flourDone),
+            "butter" => nameof(_3DoughMaking.butterDone),
+            "sugarBowl" => nameof(_3DoughMaking.sugarDone),
+            "baking powder" => nameof(_3DoughMaking.bakingPowderDone),
+            "beater" => nameof(_3DoughMaking.BeaterDone),
             _ => "",
         };
         return true;

@@ -1,11 +1,10 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using SprinkleKitchen.Engine.Animation;
 using SprinkleKitchen.Engine.Audio;
 using SprinkleKitchen.Engine.Graphics;
-using SprinkleKitchen.Engine.Particles;
 using SprinkleKitchen.Engine.Physics;
 using SprinkleKitchen.Engine.Scenes;
+using SprinkleKitchen.Engine.Tweening;
 using SprinkleKitchen.Game.Frame;
 
 namespace SprinkleKitchen.Game.Stations;
@@ -16,6 +15,7 @@ namespace SprinkleKitchen.Game.Stations;
 /// starts a little chain (pouring, cracking, sliding away) at whose end the next one can be picked up.
 /// The same for every donut kind.
 /// </summary>
+[ArmsHandlers(typeof(DoughDrag), typeof(BeaterDrag))]
 public sealed class _3DoughMaking : StationController
 {
     public SceneObject? Milk;
@@ -48,7 +48,6 @@ public sealed class _3DoughMaking : StationController
     public AudioSource? SugarSound;
     public AudioSource? PowderSound;
 
-    private static readonly Vector3 Upright = Vector3.Zero;
     private static readonly Vector3 Full = Vector3.One;
 
     protected override int NextScene => SceneIndex.IcecreamMaking;
@@ -60,41 +59,39 @@ public sealed class _3DoughMaking : StationController
         Arm(Need(Milk));
     }
 
+    public void milkDone() => Run(MilkPours());
+
     /// <summary>The jug tips over the bowl, pours until the milk has risen, stands up again and goes.</summary>
-    public void milkDone()
+    private IEnumerator<Tween?> MilkPours()
     {
         var jug = Need(Milk);
         var layer = Need(MilkLayer);
-        Tweens.Rotate(jug.Transform, Tilt(116f), 1f);
-        MoveTo(jug, 1.7266f, 1f, 1f).OnComplete(() =>
-        {
-            var stream = StreamOf(jug, 0);
-            Need(MilkSound).Play();
-            stream.Play();
-            Tweens.Scale(layer.Transform, Full, 2f).SetDelay(0.5f).OnComplete(() =>
-            {
-                Need(MilkSound).Stop();
-                stream.Stop();
-                Tweens.Rotate(jug.Transform, Upright, 1f);
-                MoveTo(jug, 8f, 1f, 1f).OnComplete(() => { Gone(jug); Arm(Need(egg1)); });
-            });
-        });
+        RotateTo(jug, 116f, 1f);
+        yield return MoveTo(jug, 1.7266f, 1f, 1f);
+        var stream = StreamOf(jug, 0);
+        Need(MilkSound).Play();
+        stream.Play();
+        yield return Tweens.Scale(layer.Transform, Full, 2f).SetDelay(0.5f);
+        Need(MilkSound).Stop();
+        stream.Stop();
+        RotateTo(jug, 0f, 1f);
+        yield return MoveTo(jug, 8f, 1f, 1f);
+        Gone(jug);
+        Arm(Need(egg1));
     }
 
-    public void egg1InBowl() => CrackEgg(Need(egg1), Need(eggCracked1));
+    public void egg1InBowl() => Run(CrackEgg(Need(egg1), Need(eggCracked1)));
 
-    public void egg2InBowl() => CrackEgg(Need(egg2), Need(eggCracked2));
+    public void egg2InBowl() => Run(CrackEgg(Need(egg2), Need(eggCracked2)));
 
     /// <summary>The egg lies down over the bowl; then the cracking egg takes its place. Its clip hands back.</summary>
-    private void CrackEgg(SceneObject egg, SceneObject cracking)
+    private IEnumerator<Tween?> CrackEgg(SceneObject egg, SceneObject cracking)
     {
-        Tweens.Rotate(egg.Transform, Tilt(90f), 1f);
-        Tweens.Move(egg.Transform, cracking.Transform.Position, 1f).OnComplete(() =>
-        {
-            cracking.SetActive(true);
-            Need(EggSound).Play();
-            egg.SetActive(false);
-        });
+        RotateTo(egg, 90f, 1f);
+        yield return Tweens.Move(egg.Transform, cracking.Transform.Position, 1f);
+        cracking.SetActive(true);
+        Need(EggSound).Play();
+        egg.SetActive(false);
     }
 
     /// <summary>The first egg is in the bowl: the second may be picked up.</summary>
@@ -112,82 +109,90 @@ public sealed class _3DoughMaking : StationController
         Arm(Need(flour));
     }
 
-    public void flourDone() =>
-        Pour(Need(flour), new Vector3(-0.87f, 0.55f, 0), -88.9f, 0, Need(flourLayer), 0.5f, 0f, -8f, Need(FlourSound), () => Arm(Need(butter)));
+    public void flourDone() => Run(FlourPours());
 
-    public void sugarDone() =>
-        Pour(Need(sugar), new Vector3(0.5f, 0.58f, 0), 72f, 2, Need(sugarLayer), 0.2f, 0.2f, 8f, Need(SugarSound), () => Arm(Need(bakingPowder)));
-
-    public void bakingPowderDone() =>
-        Pour(Need(bakingPowder), new Vector3(-0.025f, 0.404f, 0), -104.97f, 0, Need(bakingPowderLayer), 0.2f, 0.2f, -8f, Need(PowderSound), () => Arm(Need(beater)));
-
-    /// <summary>
-    /// A container goes to its pour position, tilts over the bowl, pours (its stream on child
-    /// <paramref name="streamChild"/>) until its layer has grown, stands up again after
-    /// <paramref name="riseDelay"/>, leaves to <paramref name="leaveX"/>, and the next thing is armed.
-    /// </summary>
-    private void Pour(SceneObject container, Vector3 at, float angle, int streamChild, SceneObject layer,
-        float growDelay, float riseDelay, float leaveX, AudioSource sound, Action armNext)
+    private IEnumerator<Tween?> FlourPours()
     {
-        var t = container.Transform;
-        Tweens.Move(t, at, 1f).OnComplete(() =>
-            Tweens.Rotate(t, Tilt(angle), 1f).OnComplete(() =>
-            {
-                var stream = StreamOf(container, streamChild);
-                stream.Play();
-                sound.Play();
-                var grow = Tweens.Scale(layer.Transform, Full, 2f).SetDelay(growDelay);
-                // The sugar runs out of the sugar bowl while its heap grows in the mixing bowl.
-                if (container == sugar) Tweens.Scale(ChildOf(container, 1).Transform, new Vector3(0.5f, 0, 0), 2f).SetDelay(0.2f);
-                grow.OnComplete(() =>
-                {
-                    stream.Stop();
-                    Tweens.Rotate(t, Upright, 1f).SetDelay(riseDelay).OnComplete(() =>
-                        Leave(container, leaveX).OnComplete(armNext));
-                });
-            }));
+        var bag = Need(flour);
+        yield return Tweens.Move(bag.Transform, new Vector3(-0.87f, 0.55f, 0), 1f);
+        yield return RotateTo(bag, -88.9f, 1f);
+        var stream = StreamOf(bag, 0);
+        stream.Play();
+        Need(FlourSound).Play();
+        yield return Tweens.Scale(Need(flourLayer).Transform, Full, 2f).SetDelay(0.5f);
+        stream.Stop();
+        yield return RotateTo(bag, 0f, 1f);
+        yield return Leave(bag, -8f);
+        Arm(Need(butter));
     }
 
     /// <summary>The butter slides into the bowl and melts into its lump there; the sugar bowl may now be picked up.</summary>
-    public void butterDone()
+    public void butterDone() => Run(ButterMelts());
+
+    private IEnumerator<Tween?> ButterMelts()
     {
         var piece = Need(butter);
         var lump = Need(butterLayer);
-        Tweens.Move(piece.Transform, lump.Transform.Position, 1f).OnComplete(() =>
-        {
-            piece.SetActive(false);
-            lump.SetActive(true);
-            Leave(Need(butterBox), 8f);
-            var bowl = Need(sugar);
-            var collider = bowl.GetComponent<BoxCollider>() ?? throw new MissingComponentException(bowl.Name, nameof(BoxCollider));
-            collider.Enabled = true;
-            Arm(bowl);
-        });
+        yield return Tweens.Move(piece.Transform, lump.Transform.Position, 1f);
+        piece.SetActive(false);
+        lump.SetActive(true);
+        Leave(Need(butterBox), 8f);
+        var bowl = Need(sugar);
+        ComponentOf<BoxCollider>(bowl).Enabled = true;
+        Arm(bowl);
     }
 
-    /// <summary>
-    /// Something done with leaves the scene sideways to x; once there it is put away, so no edge of it
-    /// stays peeking in at the side of a wide object.
-    /// </summary>
-    private Engine.Tweening.Tween Leave(SceneObject obj, float x) =>
-        Tweens.MoveX(obj.Transform, x, 1f).OnComplete(() => Gone(obj));
+    public void sugarDone() => Run(SugarPours());
 
-    private static void Gone(SceneObject obj) => obj.SetActive(false);
+    /// <summary>The sugar runs out of the sugar bowl while its heap grows in the mixing bowl.</summary>
+    private IEnumerator<Tween?> SugarPours()
+    {
+        var bowl = Need(sugar);
+        yield return Tweens.Move(bowl.Transform, new Vector3(0.5f, 0.58f, 0), 1f);
+        yield return RotateTo(bowl, 72f, 1f);
+        var stream = StreamOf(bowl, 2);
+        stream.Play();
+        Need(SugarSound).Play();
+        var grow = Tweens.Scale(Need(sugarLayer).Transform, Full, 2f).SetDelay(0.2f);
+        Tweens.Scale(ChildOf(bowl, 1).Transform, new Vector3(0.5f, 0, 0), 2f).SetDelay(0.2f);
+        yield return grow;
+        stream.Stop();
+        yield return RotateTo(bowl, 0f, 1f).SetDelay(0.2f);
+        yield return Leave(bowl, 8f);
+        Arm(Need(bakingPowder));
+    }
+
+    public void bakingPowderDone() => Run(PowderPours());
+
+    private IEnumerator<Tween?> PowderPours()
+    {
+        var box = Need(bakingPowder);
+        yield return Tweens.Move(box.Transform, new Vector3(-0.025f, 0.404f, 0), 1f);
+        yield return RotateTo(box, -104.97f, 1f);
+        var stream = StreamOf(box, 0);
+        stream.Play();
+        Need(PowderSound).Play();
+        yield return Tweens.Scale(Need(bakingPowderLayer).Transform, Full, 2f).SetDelay(0.2f);
+        stream.Stop();
+        yield return RotateTo(box, 0f, 1f).SetDelay(0.2f);
+        yield return Leave(box, -8f);
+        Arm(Need(beater));
+    }
 
     /// <summary>The beater has been put on the bowl: it stands up in it, whisks in the batter, ready to be held.</summary>
-    public void BeaterDone()
+    public void BeaterDone() => Run(BeaterStandsIn());
+
+    private IEnumerator<Tween?> BeaterStandsIn()
     {
         var b = Need(beater);
         var rod = ChildOf(b, 0);
         SpriteOf(b).SortingOrder = 20;
         SpriteOf(rod).SortingOrder = 9;
         SpriteOf(Need(MixtureLayer)).Colour = Colour.White;
-        Tweens.Rotate(b.Transform, Upright, 1f);
-        MoveTo(b, 0.72f, 1.045f, 1f).OnComplete(() =>
-        {
-            SpriteOf(rod).Sprite = beaterRod;
-            b.AddComponent<BeaterDrag>();
-        });
+        RotateTo(b, 0f, 1f);
+        yield return MoveTo(b, 0.72f, 1.045f, 1f);
+        SpriteOf(rod).Sprite = beaterRod;
+        b.AddComponent<BeaterDrag>();
     }
 
     /// <summary>The mixture's clip has run to its end: the beater goes, the dough shows, and Next comes in.</summary>
@@ -203,8 +208,7 @@ public sealed class _3DoughMaking : StationController
         SpriteOf(ChildOf(b, 0)).SortingLayer = SortingLayers.DragLayer;
         Leave(b, 8f);
         var mixture = Need(MixtureLayer);
-        var clip = mixture.GetComponent<Animator>() ?? throw new MissingComponentException(mixture.Name, nameof(Animator));
-        clip.Enabled = false;
+        AnimatorOf(mixture).Enabled = false;
         SpriteOf(mixture).Colour = Colour.ClearWhite;
         SpriteOf(Need(FinalLayer)).Colour = Colour.White;
         NextReveal();
@@ -212,26 +216,4 @@ public sealed class _3DoughMaking : StationController
 
     /// <summary>Arming in this station: the dough handler and the idle bob.</summary>
     private void Arm(SceneObject obj) => ArmWithBob<DoughDrag>(obj);
-
-    private static Vector3 Tilt(float degrees) => new(0, 0, degrees);
-
-    private void StopSound(string objectName)
-    {
-        var source = FindRequired(objectName).GetComponent<AudioSource>() ?? throw new MissingComponentException(objectName, nameof(AudioSource));
-        source.Stop();
-    }
-
-    private static SceneObject ChildOf(SceneObject obj, int index) =>
-        index < obj.Transform.ChildCount
-            ? obj.Transform.GetChild(index).Owner
-            : throw new MissingComponentException(obj.Name, $"child {index}");
-
-    private static ParticleSystem StreamOf(SceneObject container, int child)
-    {
-        var c = ChildOf(container, child);
-        return c.GetComponent<ParticleSystem>() ?? throw new MissingComponentException(c.Name, nameof(ParticleSystem));
-    }
-
-    private static T Need<T>(T? value, [CallerArgumentExpression(nameof(value))] string name = "") where T : class =>
-        value ?? throw new MissingObjectException(name);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SprinkleKitchen.Engine.Audio;
 using SprinkleKitchen.Engine.Scenes;
+using SprinkleKitchen.Engine.Tweening;
 using SprinkleKitchen.Game.Frame;
 
 namespace SprinkleKitchen.Game.Stations;
@@ -9,6 +10,7 @@ namespace SprinkleKitchen.Game.Stations;
 /// Cutting the round filled donut into halves: the knife onto the donut cuts it, then the top half and the
 /// bottom half are carried onto the plate, one after the other.
 /// </summary>
+[ArmsHandlers(typeof(CuttingDrag))]
 public sealed class _7DonutCutting : StationController
 {
     public SceneObject? knife;
@@ -24,53 +26,44 @@ public sealed class _7DonutCutting : StationController
         ArmWithPulse<CuttingDrag>(Need(knife));
     }
 
+    public void knifeDone() => Run(KnifeCuts());
+
     /// <summary>The knife has reached the donut: it lines up, cuts across, and goes out of the way.</summary>
-    public void knifeDone()
+    private IEnumerator<Tween?> KnifeCuts()
     {
         var k = Need(knife);
         var sprite = SpriteOf(k);
         sprite.SortingOrder = 8;
-        MoveTo(k, -1.6f, -1.66f, 1f).OnComplete(() =>
-        {
-            sprite.SortingOrder = 4;
-            Tweens.MoveX(k.Transform, 1.6f, 1f)
-                .OnStart(() => Need(CuttingSound).Play())
-                .OnComplete(() =>
-                {
-                    sprite.SortingOrder = 6;
-                    MoveTo(k, -3.34f, -1.14f, 1f).OnComplete(() =>
-                    {
-                        var hint = Need(pointer).Transform;
-                        var p = hint.Position;
-                        hint.Position = new Vector3(3.23f, p.Y, 0);
-                        ArmWithPulse<CuttingDrag>(Need(DonutTop));
-                    });
-                });
-        });
+        yield return MoveTo(k, -1.6f, -1.66f, 1f);
+        sprite.SortingOrder = 4;
+        yield return MoveX(k, 1.6f, 1f).OnStart(() => Need(CuttingSound).Play());
+        sprite.SortingOrder = 6;
+        yield return MoveTo(k, -3.34f, -1.14f, 1f);
+        // The hint moves over to the plate; its bob only moves y.
+        var hint = Need(pointer).Transform;
+        hint.Position = new Vector3(3.23f, hint.Position.Y, 0);
+        ArmWithPulse<CuttingDrag>(Need(DonutTop));
     }
+
+    public void topDone() => Run(TopSettles());
 
     /// <summary>The top half has reached the plate: it settles, and the bottom half may be carried.</summary>
-    public void topDone()
+    private IEnumerator<Tween?> TopSettles()
     {
         var top = Need(DonutTop);
-        MoveTo(top, 3.214f, -0.996f, 1f).OnComplete(() =>
-        {
-            SpriteOf(top).SortingOrder = 2;
-            ArmWithPulse<CuttingDrag>(Need(DonutDown));
-        });
+        yield return MoveTo(top, 3.214f, -0.996f, 1f);
+        SpriteOf(top).SortingOrder = 2;
+        ArmWithPulse<CuttingDrag>(Need(DonutDown));
     }
+
+    public void downDone() => Run(BottomSettles());
 
     /// <summary>The bottom half has reached the plate: it settles over the top half, and the station is done.</summary>
-    public void downDone()
+    private IEnumerator<Tween?> BottomSettles()
     {
         var down = Need(DonutDown);
-        MoveTo(down, 3.214f, -1.16f, 1f).OnComplete(() =>
-        {
-            SpriteOf(down).SortingOrder = 3;
-            NextReveal();
-        });
+        yield return MoveTo(down, 3.214f, -1.16f, 1f);
+        SpriteOf(down).SortingOrder = 3;
+        NextReveal();
     }
-
-    private static T Need<T>(T? value, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(value))] string name = "") where T : class =>
-        value ?? throw new MissingObjectException(name);
 }

@@ -38,18 +38,6 @@ public sealed class PlaythroughTests
         Assert.Equal(kind, GameManager.Instance.selectedLevel);
     }
 
-    private static void Dough(TestGame g)
-    {
-        g.Step();
-        var k = new DoughKitchen(g);
-        k.ToMixing();
-        g.PointerDown(k.PosOf("beater"));
-        for (int i = 0; i < 5 * 60; i++) g.PointerMove(new Vector2(0.7f + MathF.Cos(i / 10f), 0.75f + 0.3f * MathF.Sin(i / 10f)));
-        g.PointerUp();
-        g.Wait(1.2f);
-        g.Click("NextBtn");
-    }
-
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
@@ -63,9 +51,19 @@ public sealed class PlaythroughTests
         if (kind == 1) g.Runtime.Prefs.SetInt("Level2", 1);
         Menu(g);
         ChooseKind(g, kind);
-        Dough(g);
-        Assert.True(g.SceneIndex == SceneIndex.IcecreamMaking
-                    || g.Log.Lines.Exists(l => l.Text.StartsWith("Scene build index 3", StringComparison.Ordinal)));
+        // Station after station, as far as the stations stand; the first one not built yet is asked for.
+        var path = StationPlays.PathOf(kind);
+        int reached = 0;
+        while (reached < path.Count && g.SceneIndex == path[reached] && StationPlays.TryGet(path[reached], out var play))
+        {
+            play(g, kind);
+            reached++;
+        }
+        Assert.True(reached >= 1, "dough making was not played");
+        if (reached < path.Count)
+            Assert.True(g.SceneIndex == path[reached] || g.Runtime.PendingSceneLoad == path[reached]
+                        || g.Log.Lines.Exists(l => l.Text.StartsWith($"Scene build index {path[reached]} has no scene file", StringComparison.Ordinal)),
+                $"after {reached} stations the game is in scene {g.SceneIndex}, not on its way to {path[reached]}");
         Assert.DoesNotContain(g.Log.Lines, l => l.Text.StartsWith("Fault", StringComparison.Ordinal));
 
         // One tune from the menu on, never restarted.
