@@ -19,7 +19,9 @@ public sealed class IcecreamBowlDrag : DragHandler
         StepBeforeHint = true,
     };
 
-    protected override string ControllerName => "IcecreamMaking";
+    protected override string ControllerName => StationNames.IcecreamMaking;
+
+    public override IReadOnlyList<string> StepNames { get; } = [nameof(_4IcecreamMaking.bowlInFreezer)];
 
     protected override DragRules Rules => Rules_;
 

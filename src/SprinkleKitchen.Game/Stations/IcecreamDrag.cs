@@ -24,7 +24,13 @@ public sealed class IcecreamDrag : DragHandler
         DestroyColliderOnAccept = false,
     };
 
-    protected override string ControllerName => "IcecreamMaking";
+    protected override string ControllerName => StationNames.IcecreamMaking;
+
+    public override IReadOnlyList<string> StepNames { get; } =
+    [
+        nameof(_4IcecreamMaking.milkDone), nameof(_4IcecreamMaking.sugarDone), nameof(_4IcecreamMaking.spoonInBowl),
+        nameof(_4IcecreamMaking.flavorDone), nameof(_4IcecreamMaking.BeaterDone),
+    ];
 
     protected override DragRules Rules => Owner.Name == SpoonName ? Spoon : Carried;
 

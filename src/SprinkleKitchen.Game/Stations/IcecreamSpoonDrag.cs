@@ -17,7 +17,9 @@ public sealed class IcecreamSpoonDrag : DragHandler
         StepBeforeHint = true,
     };
 
-    protected override string ControllerName => "IcecreamMaking";
+    protected override string ControllerName => StationNames.IcecreamMaking;
+
+    public override IReadOnlyList<string> StepNames { get; } = [nameof(_4IcecreamMaking.spoonInIceCreamBowl)];
 
     protected override DragRules Rules => Rules_;
 

@@ -1,9 +1,6 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using SprinkleKitchen.Engine.Animation;
 using SprinkleKitchen.Engine.Audio;
 using SprinkleKitchen.Engine.Graphics;
-using SprinkleKitchen.Engine.Particles;
 using SprinkleKitchen.Engine.Physics;
 using SprinkleKitchen.Engine.Scenes;
 using SprinkleKitchen.Engine.Tweening;
@@ -23,6 +20,7 @@ namespace SprinkleKitchen.Game.Stations;
 /// Taps are tested here once per frame, in a fixed order, against the 2D colliders that are switched on
 /// when a tap becomes due: the bottle's cap, the closed door, the open door, the freezer's switch.
 /// </summary>
+[ArmsHandlers(typeof(IcecreamDrag), typeof(IcecreamSpoonDrag), typeof(IcecreamBowlDrag), typeof(BeaterDrag))]
 public sealed class _4IcecreamMaking : StationController
 {
     /// <summary>How fast the loading bar fills, per second.</summary>
@@ -81,7 +79,6 @@ public sealed class _4IcecreamMaking : StationController
     private bool isAdDisplayed;
     private int counterForIceCream;
 
-    private static readonly Vector3 Upright = Vector3.Zero;
     private static readonly Vector3 Full = Vector3.One;
 
     protected override int NextScene => SceneIndex.ShapeCutting;
@@ -97,24 +94,18 @@ public sealed class _4IcecreamMaking : StationController
 
     protected override void OnFrame(float dt)
     {
-        if (Runtime.Pointer.WentDown) TapTests(Runtime.Router.PointerWorld);
+        if (TappedAt(out var p)) TapTests(p);
         if (isLoading)
             LoadingScreen.Tick(Need(LoadingBar), LoadingFillRate, dt, ref isLoading, ref isAdDisplayed, LoadingDone, RequestInterstitial);
     }
 
     /// <summary>The four taps of the station, each only while its collider is on, in this order.</summary>
-    private void TapTests(Vector2 p)
+    private void TapTests(Vector3 p)
     {
-        if (Live(FlavorBottleCap, p)) CapTapped();
-        if (Live(freezerDoorClose, p)) DoorOpens();
-        if (Live(freezerDoorOpen, p)) DoorCloses();
-        if (Live(freezerButton, p)) SwitchPressed();
-    }
-
-    private static bool Live(SceneObject? target, Vector2 p)
-    {
-        var c = target?.GetComponent<Collider2D>();
-        return c is not null && c.Enabled && c.Bounds.Contains(p);
+        if (Contains(TapTargetOf(Need(FlavorBottleCap)), p)) CapTapped();
+        if (Contains(TapTargetOf(Need(freezerDoorClose)), p)) DoorOpens();
+        if (Contains(TapTargetOf(Need(freezerDoorOpen)), p)) DoorCloses();
+        if (Contains(TapTargetOf(Need(freezerButton)), p)) SwitchPressed();
     }
 
     /// <summary>The bar is full: the overlay goes, the hints start bobbing and the milk may be picked up.</summary>
@@ -128,52 +119,45 @@ public sealed class _4IcecreamMaking : StationController
 
     private void RequestInterstitial() => MenuAds.Call(this, "ShowInterstitial", static ads => ads.ShowInterstitial());
 
+    public void milkDone() => Run(MilkPours());
+
     /// <summary>The jug tips over the bowl and pours until the milk has risen, stands up and goes to the right.</summary>
-    public void milkDone()
+    private IEnumerator<Tween?> MilkPours()
     {
         var jug = Need(Milk);
-        var layer = Need(MilkLayer);
-        Tweens.Rotate(jug.Transform, Tilt(116f), 1f);
-        MoveTo(jug, 1.7266f, 1f, 1f).OnComplete(() =>
-        {
-            var stream = StreamOf(jug, 0);
-            Need(MilkSound).Play();
-            stream.Play();
-            Tweens.Scale(layer.Transform, Full, 2f).SetDelay(0.5f).OnComplete(() =>
-            {
-                Need(MilkSound).Stop();
-                stream.Stop();
-                Tweens.Rotate(jug.Transform, Upright, 1f).SetDelay(0.2f);
-                MoveTo(jug, 8f, 1f, 1f).SetDelay(0.2f).OnComplete(() =>
-                {
-                    var sugar = Need(sugarBowl);
-                    ColliderOf(sugar).Enabled = true;
-                    ArmWithBob<IcecreamDrag>(sugar);
-                });
-            });
-        });
+        RotateTo(jug, 116f, 1f);
+        yield return MoveTo(jug, 1.7266f, 1f, 1f);
+        var stream = StreamOf(jug, 0);
+        Need(MilkSound).Play();
+        stream.Play();
+        yield return ScaleTo(Need(MilkLayer), Full, 2f).SetDelay(0.5f);
+        Need(MilkSound).Stop();
+        stream.Stop();
+        RotateTo(jug, 0f, 1f).SetDelay(0.2f);
+        yield return MoveTo(jug, 8f, 1f, 1f).SetDelay(0.2f);
+        var sugar = Need(sugarBowl);
+        ComponentOf<BoxCollider>(sugar).Enabled = true;
+        ArmWithBob<IcecreamDrag>(sugar);
     }
 
+    public void sugarDone() => Run(SugarPours());
+
     /// <summary>The sugar bowl comes over, tips, and its sugar runs out into the milk; then it goes to the left.</summary>
-    public void sugarDone()
+    private IEnumerator<Tween?> SugarPours()
     {
         var sugar = Need(sugarBowl);
-        var t = sugar.Transform;
-        MoveTo(sugar, -1.662f, 0.732f, 1f).OnComplete(() =>
-            Tweens.Rotate(t, Tilt(-51.7f), 1f).OnComplete(() =>
-            {
-                var stream = StreamOf(sugar, 2);
-                stream.Play();
-                SugarSound?.Play();
-                Tweens.Scale(ChildOf(sugar, 1).Transform, new Vector3(0.5f, 0, 1), 2f).SetDelay(0.2f);
-                Tweens.Scale(Need(sugarLayer).Transform, Full, 2f).SetDelay(0.2f).OnComplete(() =>
-                {
-                    stream.Stop();
-                    SugarSound?.Stop();
-                    Tweens.Rotate(t, Upright, 1f).SetDelay(0.2f).OnComplete(() =>
-                        Tweens.MoveX(t, -8f, 1f).OnComplete(ArmSpoonForTub));
-                });
-            }));
+        yield return MoveTo(sugar, -1.662f, 0.732f, 1f);
+        yield return RotateTo(sugar, -51.7f, 1f);
+        var stream = StreamOf(sugar, 2);
+        stream.Play();
+        SugarSound?.Play();
+        ScaleTo(ChildOf(sugar, 1), new Vector3(0.5f, 0, 1), 2f).SetDelay(0.2f);
+        yield return ScaleTo(Need(sugarLayer), Full, 2f).SetDelay(0.2f);
+        stream.Stop();
+        SugarSound?.Stop();
+        yield return RotateTo(sugar, 0f, 1f).SetDelay(0.2f);
+        yield return MoveX(sugar, -8f, 1f);
+        ArmSpoonForTub();
     }
 
     /// <summary>The empty spoon may be taken to the tub.</summary>
@@ -182,7 +166,7 @@ public sealed class _4IcecreamMaking : StationController
         var spoon = Need(IcecremBowlspoon);
         ForgetOldBobs(spoon);
         spoon.AddComponent<IcecreamSpoonDrag>();
-        ColliderOf(spoon).Enabled = true;
+        ComponentOf<BoxCollider>(spoon).Enabled = true;
         StartIdleBob(spoon);
     }
 
@@ -209,51 +193,47 @@ public sealed class _4IcecreamMaking : StationController
         var spoon = Need(IcecremBowlspoon);
         ForgetOldBobs(spoon);
         spoon.AddComponent<IcecreamDrag>();
-        ColliderOf(spoon).Enabled = true;
+        ComponentOf<BoxCollider>(spoon).Enabled = true;
         StartIdleBob(spoon);
     }
+
+    public void spoonInBowl() => Run(ScoopLands());
 
     /// <summary>
     /// The spoon tips its scoop into the bowl and goes back to its place: again to the tub while scoops are
     /// left, otherwise the tub and the spoon go and the flavour bottle's cap asks to be tapped.
     /// </summary>
-    public void spoonInBowl()
+    private IEnumerator<Tween?> ScoopLands()
     {
         var spoon = Need(IcecremBowlspoon);
-        var t = spoon.Transform;
-        MoveTo(spoon, 0.701f, 0.639f, 0.5f).OnComplete(() =>
-            Tweens.Rotate(t, Tilt(11.75f), 0.5f).OnComplete(() =>
-            {
-                var carried = ChildOf(ChildOf(spoon, 0), 0);
-                var landing = IceCreamInBowl[counterForIceCream];
-                Tweens.Move(carried.Transform, landing.Transform.Position, 0.5f).OnComplete(() =>
-                {
-                    landing.SetActive(true);
-                    LandSound?.Play();
-                    AnimatorOf(spoon).Play("New State");
-                    carried.Transform.LocalPosition = new Vector3(-0.816f, 0.213f, 0);
-                    Tweens.Rotate(t, Upright, 0.5f);
-                    MoveTo(spoon, -2.59f, -0.52f, 0.5f).OnComplete(() =>
-                    {
-                        counterForIceCream++;
-                        if (counterForIceCream >= IceCreamInBowl.Length)
-                        {
-                            Tweens.MoveX(Need(IcecremBowl).Transform, -8f, 1f);
-                            Tweens.MoveX(t, -8f, 1f).OnComplete(() =>
-                            {
-                                var cap = Need(FlavorBottleCap);
-                                TapTargetOf(cap).Enabled = true;
-                                StartGrayPulse(cap);
-                            });
-                        }
-                        else ArmSpoonForTub();
-                    });
-                });
-            }));
+        yield return MoveTo(spoon, 0.701f, 0.639f, 0.5f);
+        yield return RotateTo(spoon, 11.75f, 0.5f);
+        var carried = ChildOf(ChildOf(spoon, 0), 0);
+        var landing = IceCreamInBowl[counterForIceCream];
+        yield return Tweens.Move(carried.Transform, landing.Transform.Position, 0.5f);
+        landing.SetActive(true);
+        LandSound?.Play();
+        AnimatorOf(spoon).Play("New State");
+        carried.Transform.LocalPosition = new Vector3(-0.816f, 0.213f, 0);
+        RotateTo(spoon, 0f, 0.5f);
+        yield return MoveTo(spoon, -2.59f, -0.52f, 0.5f);
+        counterForIceCream++;
+        if (counterForIceCream < IceCreamInBowl.Length)
+        {
+            ArmSpoonForTub();
+            yield break;
+        }
+        MoveX(Need(IcecremBowl), -8f, 1f);
+        yield return MoveX(spoon, -8f, 1f);
+        var cap = Need(FlavorBottleCap);
+        TapTargetOf(cap).Enabled = true;
+        StartGrayPulse(cap);
     }
 
     /// <summary>The cap is tapped: it pops up off the bottle and flies away; the bottle may be picked up.</summary>
-    private void CapTapped()
+    private void CapTapped() => Run(CapComesOff());
+
+    private IEnumerator<Tween?> CapComesOff()
     {
         var cap = Need(FlavorBottleCap);
         Need(Click).Play();
@@ -262,45 +242,44 @@ public sealed class _4IcecreamMaking : StationController
         var sr = SpriteOf(cap);
         Tweens.Pause(sr);
         sr.Colour = Colour.White;
-        Tweens.MoveY(cap.Transform, -0.694f, 0.5f).OnComplete(() =>
-            Tweens.MoveX(cap.Transform, 8f, 1f).OnComplete(() => ArmWithBob<IcecreamDrag>(Need(FlavorBottle))));
+        yield return Tweens.MoveY(cap.Transform, -0.694f, 0.5f);
+        yield return MoveX(cap, 8f, 1f);
+        ArmWithBob<IcecreamDrag>(Need(FlavorBottle));
     }
+
+    public void flavorDone() => Run(FlavourPours());
 
     /// <summary>The bottle tips over the bowl and the strawberry flavour runs over everything; then it goes.</summary>
-    public void flavorDone()
+    private IEnumerator<Tween?> FlavourPours()
     {
         var bottle = Need(FlavorBottle);
-        var t = bottle.Transform;
-        MoveTo(bottle, 1.933f, 0.239f, 1f).OnComplete(() =>
-            Tweens.Rotate(t, Tilt(100f), 1f).OnComplete(() =>
-            {
-                var stream = StreamOf(bottle, 0);
-                stream.Play();
-                FlavorSound?.Play();
-                Tweens.Colour(SpriteOf(Need(FlavorBottleLayer)), Colour.White, 2f).SetDelay(0.2f).OnComplete(() =>
-                {
-                    stream.Stop();
-                    FlavorSound?.Stop();
-                    Tweens.Rotate(t, Upright, 1f).SetDelay(0.5f).OnComplete(() =>
-                        Tweens.MoveX(t, 8f, 1f).OnComplete(() => ArmWithBob<IcecreamDrag>(Need(beater))));
-                });
-            }));
+        yield return MoveTo(bottle, 1.933f, 0.239f, 1f);
+        yield return RotateTo(bottle, 100f, 1f);
+        var stream = StreamOf(bottle, 0);
+        stream.Play();
+        FlavorSound?.Play();
+        yield return Tweens.Colour(SpriteOf(Need(FlavorBottleLayer)), Colour.White, 2f).SetDelay(0.2f);
+        stream.Stop();
+        FlavorSound?.Stop();
+        yield return RotateTo(bottle, 0f, 1f).SetDelay(0.5f);
+        yield return MoveX(bottle, 8f, 1f);
+        ArmWithBob<IcecreamDrag>(Need(beater));
     }
 
+    public void BeaterDone() => Run(BeaterStandsIn());
+
     /// <summary>The beater has been put on the bowl: it stands up in it, whisks in the mixture, ready to be held.</summary>
-    public void BeaterDone()
+    private IEnumerator<Tween?> BeaterStandsIn()
     {
         var b = Need(beater);
         var rod = ChildOf(b, 0);
         SpriteOf(b).SortingOrder = 20;
         SpriteOf(rod).SortingOrder = 9;
         SpriteOf(Need(MixtureLayer)).Colour = Colour.White;
-        Tweens.Rotate(b.Transform, Upright, 1f);
-        MoveTo(b, 0.72f, 1.045f, 1f).OnComplete(() =>
-        {
-            SpriteOf(rod).Sprite = beaterRod;
-            b.AddComponent<BeaterDrag>();
-        });
+        RotateTo(b, 0f, 1f);
+        yield return MoveTo(b, 0.72f, 1.045f, 1f);
+        SpriteOf(rod).Sprite = beaterRod;
+        b.AddComponent<BeaterDrag>();
     }
 
     /// <summary>The mixture's clip has run to its end: the beater goes, the finished mixture shows, the freezer door asks to be tapped.</summary>
@@ -314,7 +293,7 @@ public sealed class _4IcecreamMaking : StationController
         StopSound(BeaterDrag.SoundName);
         SpriteOf(b).SortingLayer = SortingLayers.DragLayer;
         SpriteOf(ChildOf(b, 0)).SortingLayer = SortingLayers.DragLayer;
-        Tweens.MoveX(b.Transform, 8f, 1f);
+        MoveX(b, 8f, 1f);
         var mixture = Need(MixtureLayer);
         AnimatorOf(mixture).Enabled = false;
         SpriteOf(mixture).Colour = Colour.ClearWhite;
@@ -334,21 +313,21 @@ public sealed class _4IcecreamMaking : StationController
         Need(freezerDoorOpen).SetActive(true);
         SpriteOf(Need(freezerDoorCloseIndicator)).Colour = Colour.ClearWhite;
         var b = Need(bowl);
-        ColliderOf(b).Enabled = true;
+        ComponentOf<BoxCollider>(b).Enabled = true;
         b.AddComponent<IcecreamBowlDrag>();
         SpriteOf(Need(bowlIndicator)).Colour = Colour.White;
     }
 
+    public void bowlInFreezer() => Run(BowlSettles());
+
     /// <summary>The bowl is in the freezer: it settles on the shelf and the open door asks to be tapped.</summary>
-    public void bowlInFreezer()
+    private IEnumerator<Tween?> BowlSettles()
     {
         var b = Need(bowl);
-        Tweens.Scale(b.Transform, new Vector3(0.4f, 0.4f, 1), 0.8f);
-        MoveTo(b, -3.272f, 1.44f, 1f).OnComplete(() =>
-        {
-            TapTargetOf(Need(freezerDoorOpen)).Enabled = true;
-            SpriteOf(Need(freezerDoorOpenIndicator)).Colour = Colour.White;
-        });
+        ScaleTo(b, new Vector3(0.4f, 0.4f, 1), 0.8f);
+        yield return MoveTo(b, -3.272f, 1.44f, 1f);
+        TapTargetOf(Need(freezerDoorOpen)).Enabled = true;
+        SpriteOf(Need(freezerDoorOpenIndicator)).Colour = Colour.White;
     }
 
     /// <summary>The open door is tapped: it shuts (for good) and the switch asks to be pressed.</summary>
@@ -387,34 +366,6 @@ public sealed class _4IcecreamMaking : StationController
     /// </summary>
     private void ForgetOldBobs(SceneObject obj) => Tweens.KillTarget(obj.Transform);
 
-    private static Vector3 Tilt(float degrees) => new(0, 0, degrees);
-
-    private void StopSound(string objectName)
-    {
-        var source = FindRequired(objectName).GetComponent<AudioSource>() ?? throw new MissingComponentException(objectName, nameof(AudioSource));
-        source.Stop();
-    }
-
-    private static SceneObject ChildOf(SceneObject obj, int index) =>
-        index < obj.Transform.ChildCount
-            ? obj.Transform.GetChild(index).Owner
-            : throw new MissingComponentException(obj.Name, $"child {index}");
-
-    private static ParticleSystem StreamOf(SceneObject container, int child)
-    {
-        var c = ChildOf(container, child);
-        return c.GetComponent<ParticleSystem>() ?? throw new MissingComponentException(c.Name, nameof(ParticleSystem));
-    }
-
-    private static Animator AnimatorOf(SceneObject obj) =>
-        obj.GetComponent<Animator>() ?? throw new MissingComponentException(obj.Name, nameof(Animator));
-
-    private static BoxCollider ColliderOf(SceneObject obj) =>
-        obj.GetComponent<BoxCollider>() ?? throw new MissingComponentException(obj.Name, nameof(BoxCollider));
-
     private static Collider2D TapTargetOf(SceneObject obj) =>
         obj.GetComponent<Collider2D>() ?? throw new MissingComponentException(obj.Name, nameof(Collider2D));
-
-    private static T Need<T>(T? value, [CallerArgumentExpression(nameof(value))] string name = "") where T : class =>
-        value ?? throw new MissingObjectException(name);
 }
