@@ -135,6 +135,7 @@ public sealed class _4IcecreamMaking : StationController
         stream.Stop();
         RotateTo(jug, 0f, 1f).SetDelay(0.2f);
         yield return MoveTo(jug, 8f, 1f, 1f).SetDelay(0.2f);
+        Gone(jug);
         var sugar = Need(sugarBowl);
         ComponentOf<BoxCollider>(sugar).Enabled = true;
         ArmWithBob<IcecreamDrag>(sugar);
@@ -156,7 +157,7 @@ public sealed class _4IcecreamMaking : StationController
         stream.Stop();
         SugarSound?.Stop();
         yield return RotateTo(sugar, 0f, 1f).SetDelay(0.2f);
-        yield return MoveX(sugar, -8f, 1f);
+        yield return Leave(sugar, -8f);
         ArmSpoonForTub();
     }
 
@@ -223,8 +224,8 @@ public sealed class _4IcecreamMaking : StationController
             ArmSpoonForTub();
             yield break;
         }
-        MoveX(Need(IcecremBowl), -8f, 1f);
-        yield return MoveX(spoon, -8f, 1f);
+        Leave(Need(IcecremBowl), -8f);
+        yield return Leave(spoon, -8f);
         var cap = Need(FlavorBottleCap);
         TapTargetOf(cap).Enabled = true;
         StartGrayPulse(cap);
@@ -243,7 +244,7 @@ public sealed class _4IcecreamMaking : StationController
         Tweens.Pause(sr);
         sr.Colour = Colour.White;
         yield return Tweens.MoveY(cap.Transform, -0.694f, 0.5f);
-        yield return MoveX(cap, 8f, 1f);
+        yield return Leave(cap, 8f);
         ArmWithBob<IcecreamDrag>(Need(FlavorBottle));
     }
 
@@ -262,7 +263,7 @@ public sealed class _4IcecreamMaking : StationController
         stream.Stop();
         FlavorSound?.Stop();
         yield return RotateTo(bottle, 0f, 1f).SetDelay(0.5f);
-        yield return MoveX(bottle, 8f, 1f);
+        yield return Leave(bottle, 8f);
         ArmWithBob<IcecreamDrag>(Need(beater));
     }
 
@@ -293,7 +294,7 @@ public sealed class _4IcecreamMaking : StationController
         StopSound(BeaterDrag.SoundName);
         SpriteOf(b).SortingLayer = SortingLayers.DragLayer;
         SpriteOf(ChildOf(b, 0)).SortingLayer = SortingLayers.DragLayer;
-        MoveX(b, 8f, 1f);
+        Leave(b, 8f);
         var mixture = Need(MixtureLayer);
         AnimatorOf(mixture).Enabled = false;
         SpriteOf(mixture).Colour = Colour.ClearWhite;
