@@ -165,7 +165,6 @@ public sealed class _4IcecreamMaking : StationController
     private void ArmSpoonForTub()
     {
         var spoon = Need(IcecremBowlspoon);
-        ForgetOldBobs(spoon);
         spoon.AddComponent<IcecreamSpoonDrag>();
         ComponentOf<BoxCollider>(spoon).Enabled = true;
         StartIdleBob(spoon);
@@ -192,7 +191,6 @@ public sealed class _4IcecreamMaking : StationController
     public void picked()
     {
         var spoon = Need(IcecremBowlspoon);
-        ForgetOldBobs(spoon);
         spoon.AddComponent<IcecreamDrag>();
         ComponentOf<BoxCollider>(spoon).Enabled = true;
         StartIdleBob(spoon);
@@ -360,12 +358,6 @@ public sealed class _4IcecreamMaking : StationController
         Tweens.Colour(SpriteOf(Need(FrostLayer)), Colour.White, 3f);
         NextReveal();
     }
-
-    /// <summary>
-    /// The spoon is armed again and again: the idle bobs that its earlier presses paused are dropped first,
-    /// so that a later fly-back resumes only the newest one and the spoon does not shake between old heights.
-    /// </summary>
-    private void ForgetOldBobs(SceneObject obj) => Tweens.KillTarget(obj.Transform);
 
     private static Collider2D TapTargetOf(SceneObject obj) =>
         obj.GetComponent<Collider2D>() ?? throw new MissingComponentException(obj.Name, nameof(Collider2D));

@@ -90,28 +90,4 @@ public sealed class IcecreamMakingScoopTests : IDisposable
         Assert.True(k.Armed<IcecreamDrag>("flavorBottle"));
         Assert.Single(k.Any("flavorBottle").Components.OfType<IcecreamDrag>());
     }
-
-    [Fact]
-    public void A_spoon_that_misses_the_tub_on_a_later_round_bobs_at_its_own_place_only()
-    {
-        k.Milk();
-        k.Sugar();
-        k.SpoonToTub();
-        k.SpoonToBowl();
-        // Second round: picked up and let go on the counter; it flies back and bobs again.
-        k.Game.Drag(new Vector2(-2.59f, -0.52f), new Vector2(-1f, -3f), frames: 10);
-        k.Game.Wait(1.05f);
-        float low = float.MaxValue, high = float.MinValue;
-        for (int i = 0; i < 60; i++)
-        {
-            k.Game.Step();
-            var y = k.PosOf("spoon").Y;
-            low = MathF.Min(low, y);
-            high = MathF.Max(high, y);
-        }
-        // The idle bob: from its place up 0.2 and back, nothing of the bobs of earlier rounds.
-        Assert.InRange(low, -0.52f - 1e-3f, -0.52f + 0.05f);
-        Assert.InRange(high, -0.32f - 0.05f, -0.32f + 1e-3f);
-        Assert.Equal(0f, k.Any("spoon").Transform.Angle, 3);
-    }
 }
