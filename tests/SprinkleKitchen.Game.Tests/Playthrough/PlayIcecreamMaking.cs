@@ -16,14 +16,19 @@ internal static class PlayIcecreamMaking
     {
         Assert.Equal(SceneIndex.IcecreamMaking, g.SceneIndex);
         var k = new IcecreamMakingKitchen(g);
-        g.Wait(1.4f);
-        if (g.Runtime.Find("AdCloseButton") is not null)
+        // The bar fills for 2.5 s; an advertisement asked for half way may come up over it. The child closes
+        // it once it is there and waits for the kitchen.
+        bool closed = false;
+        for (int i = 0; i < 4 * 60; i++)
         {
-            g.Click("AdCloseButton");
+            if (!closed && g.Runtime.Find("AdCloseButton") is not null)
+            {
+                g.Click("AdCloseButton");
+                closed = true;
+                Assert.Null(g.Runtime.Find("AdCloseButton"));
+            }
             g.Step();
-            Assert.Null(g.Runtime.Find("AdCloseButton"));
         }
-        g.Wait(1.3f);
         Assert.False(k.Any("LoadingCanvas/LoadingScene").ActiveSelf);
 
         k.Milk();
