@@ -90,13 +90,22 @@ public sealed class _4IcecreamMaking : StationController
     {
         isLoading = true;
         isAdDisplayed = false;
+        if (IceCreamInBowl.Length == 0)
+            Log.Error($"\"{Owner.Path}\" _4IcecreamMaking.IceCreamInBowl holds no scoops; the spoon is skipped and the cap comes next");
     }
 
     protected override void OnFrame(float dt)
     {
         if (TappedAt(out var p)) TapTests(p);
-        if (isLoading)
-            LoadingScreen.Tick(Need(LoadingBar), LoadingFillRate, dt, ref isLoading, ref isAdDisplayed, LoadingDone, RequestInterstitial);
+        if (!isLoading) return;
+        if (LoadingBar is null)
+        {
+            Log.Error($"\"{Owner.Path}\" _4IcecreamMaking.LoadingBar is not set; the kitchen opens at once");
+            isLoading = false;
+            LoadingDone();
+            return;
+        }
+        LoadingScreen.Tick(LoadingBar, LoadingFillRate, dt, ref isLoading, ref isAdDisplayed, LoadingDone, RequestInterstitial);
     }
 
     /// <summary>The four taps of the station, each only while its collider is on, in this order.</summary>
@@ -158,7 +167,8 @@ public sealed class _4IcecreamMaking : StationController
         SugarSound?.Stop();
         yield return RotateTo(sugar, 0f, 1f).SetDelay(0.2f);
         yield return Leave(sugar, -8f);
-        ArmSpoonForTub();
+        if (IceCreamInBowl.Length > 0) ArmSpoonForTub();
+        else Run(TubAndSpoonGo());
     }
 
     /// <summary>The empty spoon may be taken to the tub.</summary>
@@ -217,13 +227,15 @@ public sealed class _4IcecreamMaking : StationController
         RotateTo(spoon, 0f, 0.5f);
         yield return MoveTo(spoon, -2.59f, -0.52f, 0.5f);
         counterForIceCream++;
-        if (counterForIceCream < IceCreamInBowl.Length)
-        {
-            ArmSpoonForTub();
-            yield break;
-        }
+        if (counterForIceCream >= IceCreamInBowl.Length) Run(TubAndSpoonGo());
+        else ArmSpoonForTub();
+    }
+
+    /// <summary>The tub is empty: it goes with the spoon, and the flavour bottle's cap asks to be tapped.</summary>
+    private IEnumerator<Tween?> TubAndSpoonGo()
+    {
         Leave(Need(IcecremBowl), -8f);
-        yield return Leave(spoon, -8f);
+        yield return Leave(Need(IcecremBowlspoon), -8f);
         var cap = Need(FlavorBottleCap);
         TapTargetOf(cap).Enabled = true;
         StartGrayPulse(cap);

@@ -83,4 +83,17 @@ public sealed class IcecreamMakingLoadingTests
         g.Wait(3f);
         Assert.Equal(2, menu.Recorded.InterstitialShows);
     }
+
+    [Fact]
+    public void A_scene_without_its_loading_bar_says_so_and_opens_the_kitchen_at_once()
+    {
+        using var k = new IcecreamMakingKitchen();
+        k.Station.LoadingBar = null;
+        k.Game.Step();
+        Assert.Contains("LoadingBar is not set", k.Game.Errors);
+        Assert.False(k.Any("LoadingCanvas/LoadingScene").ActiveSelf);
+        Assert.Equal(new[] { "milk" }, AllHandlers(k));
+        k.Game.Wait(1f);
+        Assert.Single(k.Game.Log.Lines, l => l.Text.Contains("LoadingBar is not set", StringComparison.Ordinal));
+    }
 }

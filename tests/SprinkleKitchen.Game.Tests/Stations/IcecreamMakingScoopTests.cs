@@ -90,4 +90,17 @@ public sealed class IcecreamMakingScoopTests : IDisposable
         Assert.True(k.Armed<IcecreamDrag>("flavorBottle"));
         Assert.Single(k.Any("flavorBottle").Components.OfType<IcecreamDrag>());
     }
+
+    [Fact]
+    public void A_scene_without_scoops_says_so_and_goes_from_the_sugar_straight_to_the_cap()
+    {
+        k.Station.IceCreamInBowl = [];
+        k.Milk();
+        k.Sugar();
+        Assert.False(k.Armed<IcecreamSpoonDrag>("spoon"));
+        k.Game.Wait(1.05f);
+        Assert.True(CapDue);
+        Assert.False(k.Any("IceCreamTub").ActiveSelf);
+        Assert.DoesNotContain(k.Game.Log.Lines, l => l.Text.StartsWith("Fault", StringComparison.Ordinal));
+    }
 }
