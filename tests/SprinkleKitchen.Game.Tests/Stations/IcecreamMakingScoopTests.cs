@@ -103,4 +103,28 @@ public sealed class IcecreamMakingScoopTests : IDisposable
         Assert.False(k.Any("IceCreamTub").ActiveSelf);
         Assert.DoesNotContain(k.Game.Log.Lines, l => l.Text.StartsWith("Fault", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Only_a_press_that_begins_on_the_cap_taps_it_not_a_finger_that_was_already_there()
+    {
+        k.Milk();
+        k.Sugar();
+        for (int i = 0; i < 2; i++)
+        {
+            k.SpoonToTub();
+            k.SpoonToBowl();
+        }
+        k.SpoonToTub();
+        k.Game.DragObject("spoon", IcecreamMakingKitchen.OnBowl);
+        // The finger rests on the cap while the last scoop lands and the cap becomes due.
+        k.Game.PointerDown(IcecreamMakingKitchen.Cap);
+        k.Game.Wait(3.5f);
+        Assert.True(CapDue);
+        Assert.Equal(0, k.Played("CapSound"));
+        k.Game.PointerUp();
+        Assert.True(CapDue);
+        k.Game.Tap(IcecreamMakingKitchen.Cap);
+        Assert.False(CapDue);
+        Assert.Equal(1, k.Played("CapSound"));
+    }
 }
