@@ -12,11 +12,14 @@ public static class FrameCost
 {
     public const float Frame = 1f / 60f;
 
-    public static FrameCostResult? Measure(string contentDir, int buildIndex, int warmupFrames, int frames)
+    public static FrameCostResult? Measure(string contentDir, int buildIndex, int warmupFrames, int frames, Action<Runtime>? prepare = null)
     {
         var runtime = GameBootstrap.Create(new GameOptions { ContentDir = contentDir, Seed = 1, Mute = true });
+        // Steady state: the help for a stuck child (a few tweens every ten seconds) is left out of it.
+        runtime.Prefs.SetInt(Game.Frame.IdleHelp.OffKey, 1);
         if (!runtime.Scenes.TryGetPath(buildIndex, out var path) || !File.Exists(path)) return null;
         if (!runtime.LoadSceneNow(buildIndex)) return null;
+        prepare?.Invoke(runtime);
         for (int i = 0; i < warmupFrames; i++) { runtime.Step(Frame); runtime.Render.Build(); }
 
         long stepTicks = 0, renderTicks = 0, stepBytes = 0, renderBytes = 0;

@@ -15,7 +15,7 @@ for (int i = 0; i < args.Length; i++)
 }
 var content = GameBootstrap.FindContentDir();
 var table = new StringBuilder();
-table.AppendLine($"Frame cost per scene, steady state, {frames} frames at 60 fps after 600 warm-up frames ({DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, .NET {Environment.Version})");
+table.AppendLine($"Frame cost per scene, steady state, {frames} frames at 60 fps after 600 warm-up frames, the stuck-child help off ({DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, .NET {Environment.Version})");
 table.AppendLine();
 table.AppendLine("| build index | scene | step µs/frame | render submission µs/frame | step bytes/frame | render bytes/frame | draw items |");
 table.AppendLine("|---|---|---|---|---|---|---|");
@@ -27,6 +27,10 @@ foreach (var index in table2.BuildIndices)
     table.AppendLine(string.Create(CultureInfo.InvariantCulture,
         $"| {x.BuildIndex} | {x.Scene} | {x.StepMicros:F1} | {x.RenderMicros:F1} | {x.StepBytesPerFrame:F0} | {x.RenderBytesPerFrame:F0} | {x.DrawItems} |"));
 }
+// The frying station with its pan bubbling, steaming and its flames burning, as between the two switch presses.
+if (FrameCost.Measure(content, SceneIndex.Frying, 600, frames, FryingEffects.Start) is { } fr)
+    table.AppendLine(string.Create(CultureInfo.InvariantCulture,
+        $"| {fr.BuildIndex} | {fr.Scene} with every frying effect running | {fr.StepMicros:F1} | {fr.RenderMicros:F1} | {fr.StepBytesPerFrame:F0} | {fr.RenderBytesPerFrame:F0} | {fr.DrawItems} |"));
 foreach (var extra in BakeCost.Rows(content)) table.AppendLine(extra);
 Console.Write(table);
 if (outFile is not null) File.WriteAllText(outFile, table.ToString());

@@ -81,8 +81,45 @@ public class ProgramRunTests
         Thread.Sleep(300);
         XDo(tap);
 
-        Assert.True(game.WaitForAnyLog(TimeSpan.FromSeconds(15), "Loaded scene 0", "Scene build index 0"),
+        // Only a menu that was built and is running says so; a failed load says something else.
+        Assert.True(game.WaitForLog("Loaded scene 0 \"main_menu\"", TimeSpan.FromSeconds(15)),
             "the tap on Home did not lead to the main menu\n" + game.Report);
+    }
+
+    /// <summary>
+    /// What the player answered reaches the disk while the game runs, not only at exit: after the privacy
+    /// notice's OK the file holds it with the game still going, and killing the game outright (no exit, no
+    /// last save) leaves it there. OK sits at canvas (0, -108.8).
+    /// </summary>
+    [DesktopFact("xdotool")]
+    public void An_answer_is_on_the_disk_while_the_game_runs_and_after_it_is_killed()
+    {
+        using var game = GameProcess.Start(screen, "--scene", "0", "--exit-after", "120");
+        Assert.True(game.WaitForLog("Loaded scene 0", Patience), "scene 0 did not load\n" + game.Report);
+        var window = FindWindow(game);
+        Tools.Run(screen.Display, "xdotool", "windowraise", window);
+        Thread.Sleep(2500); // the notice has popped in
+
+        XDo("mousemove", "--window", window, "600", $"{400 + (int)(108.8f * 1.25f)}");
+        Thread.Sleep(300);
+        XDo("click", "1");
+
+        // Written while the game goes on (however slow the machine), then killed, and still there.
+        var file = Path.Combine(game.DataDir, SprinkleKitchen.Game.GameBootstrap.PreferencesFile);
+        int? Saved()
+        {
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+                return doc.RootElement.GetProperty("ints").TryGetProperty("PolicyOff", out var v) ? v.GetInt32() : null;
+            }
+            catch (Exception e) when (e is IOException or System.Text.Json.JsonException or KeyNotFoundException) { return null; }
+        }
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (Saved() is null && DateTime.UtcNow < until && !game.HasExited) Thread.Sleep(100);
+        Assert.False(game.HasExited, "the game ended by itself\n" + game.Report);
+        game.Kill();
+        Assert.True(Saved() == 100, "the answer did not reach the disk while the game ran\n" + game.Report);
     }
 
     private string FindWindow(GameProcess game)

@@ -9,7 +9,17 @@ public sealed record BakedSprite(string Name, string Key, BakedImage? Image);
 
 /// <summary>The outcome of baking all art at one density; problems are logged by whoever installs it.</summary>
 public sealed record BakeRun(float Density, IReadOnlyList<BakedSprite> Sprites, IReadOnlyList<(string Name, string Problem)> Problems,
-    int Rasterised, long Milliseconds);
+    int Rasterised, long Milliseconds)
+{
+    /// <summary>Sprites whose pixels came from the disk cache.</summary>
+    public int FromDisk { get; init; }
+
+    /// <summary>Lets go of the pixels once they are on the GPU (whoever still holds the run no longer holds them).</summary>
+    public void ReleasePixels()
+    {
+        if (Sprites is List<BakedSprite> list) list.Clear();
+    }
+}
 
 /// <summary>
 /// Rasterises every SVG under content/art at one density, in parallel, without touching the GPU (so it
@@ -33,20 +43,22 @@ public static class ArtBaker
     /// Starts a bake in the background. The sprites' sizes are read first, on the calling thread, because
     /// reading them reports broken files to the game's log.
     /// </summary>
-    public static Task<BakeRun> Start(ContentLibrary content, float density, IReadOnlySet<string>? cachedKeys = null)
+    /// <param name="disk">Baked pixels kept between starts, or none.</param>
+    public static Task<BakeRun> Start(ContentLibrary content, float density, IReadOnlySet<string>? cachedKeys = null, ArtCache? disk = null)
     {
         var names = ArtNames(content);
         var sizes = names.Select(content.SpriteSize).ToArray();
         var cached = cachedKeys ?? new HashSet<string>();
-        return Task.Run(() => Bake(content, names, sizes, density, cached));
+        return Task.Run(() => Bake(content, names, sizes, density, cached, disk));
     }
 
-    private static BakeRun Bake(ContentLibrary content, List<string> names, System.Numerics.Vector2[] sizes, float density, IReadOnlySet<string> cached)
+    private static BakeRun Bake(ContentLibrary content, List<string> names, System.Numerics.Vector2[] sizes, float density,
+        IReadOnlySet<string> cached, ArtCache? disk)
     {
         var clock = Stopwatch.StartNew();
         var sprites = new BakedSprite?[names.Count];
         var problems = new (string, string)?[names.Count];
-        int rasterised = 0;
+        int rasterised = 0, fromDisk = 0;
         Parallel.For(0, names.Count, i =>
         {
             try
@@ -59,8 +71,16 @@ public static class ArtBaker
                     sprites[i] = new BakedSprite(names[i], key, null);
                     return;
                 }
-                sprites[i] = new BakedSprite(names[i], key, SvgRasteriser.Rasterise(key, bytes, w, h));
+                if (disk?.TryRead(key, w, h) is { } kept)
+                {
+                    sprites[i] = new BakedSprite(names[i], key, new BakedImage(key, w, h, kept));
+                    Interlocked.Increment(ref fromDisk);
+                    return;
+                }
+                var image = SvgRasteriser.Rasterise(key, bytes, w, h);
+                sprites[i] = new BakedSprite(names[i], key, image);
                 Interlocked.Increment(ref rasterised);
+                disk?.TryWrite(key, image.Pixels);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or ArgumentException or InvalidOperationException)
             {
@@ -68,6 +88,6 @@ public static class ArtBaker
             }
         });
         return new BakeRun(density, sprites.OfType<BakedSprite>().ToList(), problems.OfType<(string, string)>().ToList(),
-            rasterised, clock.ElapsedMilliseconds);
+            rasterised, clock.ElapsedMilliseconds) { FromDisk = fromDisk };
     }
 }

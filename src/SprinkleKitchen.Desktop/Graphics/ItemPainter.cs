@@ -32,11 +32,11 @@ public sealed class ItemPainter
     private void DrawSprite(SpriteBatch batch, in DrawItem item, NMat unitsToView)
     {
         if (item.Sprite is null || item.Colour.A <= 0) return;
-        var texture = textures.Get(item.Sprite);
-        if (texture is null) return;
-        if (!SpritePlacement.TryPlace(item, unitsToView, texture.Width, texture.Height, out var p)) return;
+        if (!textures.TryGet(item.Sprite, out var region)) return;
+        var src = region.Source;
+        if (!SpritePlacement.TryPlace(item, unitsToView, src.Width, src.Height, out var p)) return;
         var c = SpritePlacement.Premultiplied(item.Colour, item.Pressed);
-        batch.Draw(texture, new XVec2(p.Position.X, p.Position.Y), new XRect(0, 0, p.SourceWidth, p.SourceHeight),
+        batch.Draw(region.Page, new XVec2(p.Position.X, p.Position.Y), new XRect(src.X, src.Y, p.SourceWidth, p.SourceHeight),
             new XColor(c.X, c.Y, c.Z, c.W), p.Rotation, new XVec2(p.Origin.X, p.Origin.Y), new XVec2(p.Scale.X, p.Scale.Y),
             p.FlipVertically ? SpriteEffects.FlipVertically : SpriteEffects.None, 0);
     }

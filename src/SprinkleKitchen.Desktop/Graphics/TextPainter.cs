@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework.Graphics;
 using SprinkleKitchen.Engine.Content;
 using SprinkleKitchen.Engine.Diagnostics;
 using SprinkleKitchen.Engine.Graphics;
+using SprinkleKitchen.Engine.Ui;
 using NVec2 = System.Numerics.Vector2;
 using NMat = System.Numerics.Matrix3x2;
 using XVec2 = Microsoft.Xna.Framework.Vector2;
@@ -24,12 +25,15 @@ public sealed class TextPainter : IDisposable
     private readonly FontSystem? fonts;
     private readonly List<float> widths = new();
 
+    /// <summary>Laid-out lines by text, glyph size, wrap and alignment: text that stays the same is laid out once.</summary>
+    private readonly Dictionary<(string Text, float Size, float Wrap, TextAlign Align), (List<string> Lines, NVec2[] Corners)> layouts = new();
+
     public TextPainter(ContentLibrary content, GameLog log)
     {
         var path = Path.Combine(content.Root, FontFile);
         try
         {
-            var system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+            var system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
             system.AddFont(File.ReadAllBytes(path));
             fonts = system;
         }
@@ -53,10 +57,7 @@ public sealed class TextPainter : IDisposable
         float stretch = pixelSize / size;
         float wrap = item.Size.X > 0 ? item.Size.X * pixelsPerUnit / stretch : 0;
 
-        var lines = TextLayout.Lines(item.Text, wrap, s => font.MeasureString(s).X);
-        widths.Clear();
-        foreach (var line in lines) widths.Add(font.MeasureString(line).X);
-        var corners = TextLayout.LineCorners(widths, font.LineHeight, item.Align, wrap);
+        var (lines, corners) = Layout(font, item.Text, size, wrap, item.Align);
 
         float rotation = MathF.Atan2(across.Y, across.X);
         var position = new XVec2(m.M31, m.M32);
@@ -75,6 +76,20 @@ public sealed class TextPainter : IDisposable
                     font.DrawText(batch, lines[i], position + new XVec2(d.X * outlinePixels, d.Y * outlinePixels), outline, rotation, origin, scale);
             font.DrawText(batch, lines[i], position, fill, rotation, origin, scale);
         }
+    }
+
+    private (List<string> Lines, NVec2[] Corners) Layout(DynamicSpriteFont font, string text, float size, float wrap, TextAlign align)
+    {
+        var key = (text, size, wrap, align);
+        if (layouts.TryGetValue(key, out var known)) return known;
+        // A text that changes every frame (a counter) would fill this: start again past a few hundred.
+        if (layouts.Count > 512) layouts.Clear();
+        var lines = TextLayout.Lines(text, wrap, s => font.MeasureString(s).X);
+        widths.Clear();
+        foreach (var line in lines) widths.Add(font.MeasureString(line).X);
+        var laid = (lines, TextLayout.LineCorners(widths, font.LineHeight, align, wrap));
+        layouts[key] = laid;
+        return laid;
     }
 
     private static XColor ToColor(System.Numerics.Vector4 v) => new(v.X, v.Y, v.Z, v.W);

@@ -36,8 +36,11 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     private SpriteTextures? textures;
     private TextPainter? text;
     private ItemPainter? painter;
+    private readonly Func<System.Numerics.Vector2, System.Numerics.Vector2> toPointer;
+    private ViewRect mouseView;
     private int windowedWidth, windowedHeight;
-    private bool f11WasDown, resizing, screenshotDone, quitAsked;
+    private readonly FrameStats? stats;
+    private bool f11WasDown, resizing, screenshotDone, quitAsked, firstFrameDrawn;
 
     /// <param name="firstBake">The art's first bake, started before the window (see <see cref="StartFirstBake"/>).</param>
     public KitchenGame(Runtime runtime, DesktopOptions options, Task<BakeRun> firstBake)
@@ -62,6 +65,9 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         mouse = new MouseReader();
+        if (options.FrameStatsFile is not null) stats = new FrameStats();
+        // Made once: a new mapping every frame would be garbage every frame.
+        toPointer = at => ViewLayout.WindowToPointer(at, mouseView);
     }
 
     /// <summary>
@@ -71,8 +77,12 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     public static Task<BakeRun> StartFirstBake(Runtime runtime, DesktopOptions options)
     {
         var view = ViewLayout.Fit(options.WindowWidth, options.WindowHeight);
-        return ArtBaker.Start(runtime.Content, ViewLayout.PixelsPerWorldUnit(view.Height, runtime.Camera));
+        return ArtBaker.Start(runtime.Content, ViewLayout.PixelsPerWorldUnit(view.Height, runtime.Camera), disk: ArtCacheFor(options));
     }
+
+    /// <summary>The baked art's folder: the user's cache folder, or beside the data when a data folder is named.</summary>
+    public static ArtCache ArtCacheFor(DesktopOptions options) =>
+        new(options.DataDir is { } data ? Path.Combine(Path.GetFullPath(data), "art-cache") : UserDataFolder.Cache());
 
     /// <summary>Asks the window to close at the end of this frame (the game's quit).</summary>
     public void AskToQuit() => quitAsked = true;
@@ -91,7 +101,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         batch = new SpriteBatch(GraphicsDevice);
         pixel = new Texture2D(GraphicsDevice, 1, 1);
         pixel.SetData(new[] { Color.White });
-        textures = new SpriteTextures(GraphicsDevice, runtime.Content, runtime.Log, firstBake);
+        textures = new SpriteTextures(GraphicsDevice, runtime.Content, runtime.Log, firstBake, ArtCacheFor(options));
         textures.Follow(ViewLayout.PixelsPerWorldUnit(View.Height, runtime.Camera));
         text = new TextPainter(runtime.Content, runtime.Log);
         painter = new ItemPainter(textures, text);
@@ -106,6 +116,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         HoldPace();
+        stats?.Begin();
         float dt = clock.Next(gameTime.ElapsedGameTime.TotalSeconds);
 
         var keys = Keyboard.GetState();
@@ -131,7 +142,8 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     {
         var bounds = Window.ClientBounds;
         float density = bounds.Width > 0 ? GraphicsDevice.PresentationParameters.BackBufferWidth / (float)bounds.Width : 1;
-        PointerFeed.Apply(runtime.Pointer, mouse.Read(density), at => ViewLayout.WindowToPointer(at, view));
+        mouseView = view;
+        PointerFeed.Apply(runtime.Pointer, mouse.Read(density), toPointer);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -146,11 +158,21 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
 
         runtime.Render.Build();
         batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        batch.Draw(pixel, new Rectangle(0, 0, view.Width, view.Height), ViewColour);
+        // The view's cream ground from the atlas's white square, so it shares the sprites' batch.
+        if (textures!.White is { } white) batch.Draw(white.Page, new Rectangle(0, 0, view.Width, view.Height), white.Source, ViewColour);
+        else batch.Draw(pixel, new Rectangle(0, 0, view.Width, view.Height), ViewColour);
         painter!.Draw(batch, runtime.Render.World, ViewLayout.WorldToView(runtime.Camera, view.Width, view.Height));
         painter.Draw(batch, runtime.Render.UiItems, ViewLayout.CanvasToView(view.Width, view.Height));
         batch.End();
         device.Viewport = whole;
+        stats?.End((int)device.Metrics.DrawCount);
+        if (!firstFrameDrawn)
+        {
+            firstFrameDrawn = true;
+            double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            if (stats is not null) stats.FirstFrameMillis = ms;
+            runtime.Log.Info($"First frame drawn {ms:0} ms after the program started");
+        }
 
         if (options.ScreenshotFile is { } file && !screenshotDone && runtime.Time >= options.ScreenshotAfter)
         {
@@ -223,6 +245,11 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        if (stats is not null && options.FrameStatsFile is { } statsFile)
+        {
+            try { File.AppendAllText(statsFile, stats.Summary($"scene {options.Scene} {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}")); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { runtime.Log.Error($"Frame stats {statsFile} could not be written: {ex.Message}"); }
+        }
         textures?.Dispose();
         text?.Dispose();
         pixel?.Dispose();

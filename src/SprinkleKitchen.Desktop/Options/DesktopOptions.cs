@@ -30,5 +30,8 @@ public sealed class DesktopOptions
     /// <summary>Game seconds after which the program ends by itself.</summary>
     public float? ExitAfter { get; set; }
 
+    /// <summary>Where to write what the frames cost, at exit (for the bench).</summary>
+    public string? FrameStatsFile { get; set; }
+
     public bool ShowHelp { get; set; }
 }

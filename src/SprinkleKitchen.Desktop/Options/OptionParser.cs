@@ -38,6 +38,7 @@ public static class OptionParser
         Test aids:
           --screenshot FILE      write a PNG of the window's picture ...
           --screenshot-after S   ... after S seconds of game time (default 2)
+          --frame-stats FILE     write what each frame cost (time, bytes allocated, draw calls) to FILE at exit
           --exit-after S         end the program after S seconds of game time
           --help                 show this text
         """;
@@ -91,7 +92,7 @@ public static class OptionParser
 
     private static bool IsValueOption(string name) => name is "--scene" or "--kind" or "--window" or "--data-dir"
         or "--content" or "--seed" or "--ad-fill" or "--ad-latency" or "--ad-seed" or "--screenshot"
-        or "--screenshot-after" or "--exit-after";
+        or "--screenshot-after" or "--exit-after" or "--frame-stats";
 
     private static string? Apply(DesktopOptions o, string name, string value, ref bool screenshotAfterGiven)
     {
@@ -141,6 +142,10 @@ public static class OptionParser
             case "--screenshot":
                 if (string.IsNullOrWhiteSpace(value)) return "the file name is empty";
                 o.ScreenshotFile = value;
+                return null;
+            case "--frame-stats":
+                if (string.IsNullOrWhiteSpace(value)) return "the file name is empty";
+                o.FrameStatsFile = value;
                 return null;
             case "--screenshot-after":
                 if (!TrySeconds(value, out var after, allowZero: true)) return "use a number of seconds from 0 to 3600";

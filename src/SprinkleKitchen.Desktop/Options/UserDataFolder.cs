@@ -13,6 +13,25 @@ public static class UserDataFolder
     public static string Default() => For(Current, Environment.GetEnvironmentVariable,
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
+    /// <summary>Where the game keeps what it can make again (the baked art) when no --data-dir is given.</summary>
+    public static string Cache() => CacheFor(Current, Environment.GetEnvironmentVariable,
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    public static string CacheFor(DesktopSystem system, Func<string, string?> env, string home)
+    {
+        switch (system)
+        {
+            case DesktopSystem.Windows:
+                var local = env("LOCALAPPDATA");
+                return Path.Combine(string.IsNullOrEmpty(local) ? Path.Combine(home, "AppData", "Local") : local, "SprinkleKitchen", "Cache");
+            case DesktopSystem.MacOS:
+                return Path.Combine(home, "Library", "Caches", "SprinkleKitchen");
+            default:
+                var xdg = env("XDG_CACHE_HOME");
+                return Path.Combine(!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".cache"), "sprinkle-kitchen");
+        }
+    }
+
     /// <param name="env">Reads an environment variable (null when unset).</param>
     /// <param name="home">The user's home folder.</param>
     public static string For(DesktopSystem system, Func<string, string?> env, string home)

@@ -15,7 +15,8 @@ namespace SprinkleKitchen.Engine.Scenes;
 /// <item><see cref="OnSceneStart"/> — once, at the start of the first frame the behaviour lives through, before
 ///   anything else of that frame.</item>
 /// <item>Each frame, in this fixed order (see <see cref="Runtime.Step"/>): fixed physics steps with
-///   <see cref="OnTriggerEnter"/>/<see cref="OnTriggerExit"/> → pointer events
+///   <see cref="OnTriggerEnter"/> (a contact began), <see cref="OnTriggerStay"/> (every step of a contact, the
+///   first included, with the step's seconds), <see cref="OnTriggerExit"/> (it ended) → pointer events
 ///   (<see cref="OnPointerDown"/>, then <see cref="OnPointerDrag"/> every later frame of that press whether or
 ///   not the pointer moved, <see cref="OnPointerUp"/>) → <see cref="OnFrame"/> → delayed invocations →
 ///   tweens (and the step sequences waiting on them) → animators and their events → end of frame: destroyed components and objects go away, a
@@ -36,6 +37,7 @@ public abstract class Behaviour : Component
     protected internal virtual void OnPointerDrag() { }
     protected internal virtual void OnPointerUp() { }
     protected internal virtual void OnTriggerEnter(Collider2D other) { }
+    protected internal virtual void OnTriggerStay(Collider2D other, float stepSeconds) { }
     protected internal virtual void OnTriggerExit(Collider2D other) { }
     protected internal virtual void OnDestroyed() { }
 

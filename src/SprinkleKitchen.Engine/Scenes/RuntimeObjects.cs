@@ -56,6 +56,19 @@ public sealed partial class Runtime
         for (int i = 0; i < keptRoots.Count; i++) action(keptRoots[i]);
     }
 
+    /// <summary>An object became a top-level one of its scene, or stopped being one (see Transform.SetParent).</summary>
+    internal void TopLevelChanged(SceneObject obj, bool isTop)
+    {
+        if (!isTop)
+        {
+            if (!(CurrentScene?.Roots.Remove(obj) ?? false)) keptRoots.Remove(obj);
+            return;
+        }
+        if (obj.IsGone) return;
+        if (obj.KeptAcrossLoads || CurrentScene is null) { if (!keptRoots.Contains(obj)) keptRoots.Add(obj); }
+        else if (!CurrentScene.Roots.Contains(obj)) CurrentScene.Roots.Add(obj);
+    }
+
     public void KeepAcrossLoads(SceneObject obj)
     {
         if (obj.Transform.Parent is not null)
@@ -128,7 +141,7 @@ public sealed partial class Runtime
     {
         if (obj.IsGone) return;
         var parent = obj.Transform.Parent;
-        if (parent is not null) obj.Transform.SetParent(null);
+        if (parent is not null) obj.Transform.DetachForRemoval();
         else if (!(CurrentScene?.Roots.Remove(obj) ?? false)) keptRoots.Remove(obj);
         Teardown(obj);
     }

@@ -72,16 +72,30 @@ public sealed class Transform
 
     public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, WorldMatrix);
 
+    /// <summary>
+    /// Moves the object under another parent, or to the top of its scene (null). A top-level object that
+    /// gets a parent stops being a top-level one, and one whose parent is taken away becomes one, so it is
+    /// drawn and found exactly once either way.
+    /// </summary>
     public void SetParent(Transform? parent, bool keepWorldPosition = false)
     {
         if (parent == Parent) return;
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"\"{Owner.Name}\" cannot become a child of its own child");
         var world = Position;
+        bool wasTop = Parent is null;
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
         if (keepWorldPosition) Position = world;
+        if (wasTop != (parent is null)) Owner.Runtime.TopLevelChanged(Owner, parent is null);
+    }
+
+    /// <summary>Takes the object off its parent as it goes away (it joins no list of top-level objects).</summary>
+    internal void DetachForRemoval()
+    {
+        Parent?.children.Remove(this);
+        Parent = null;
     }
 
     /// <summary>The child with this name, or a path of names separated by '/'.</summary>

@@ -78,8 +78,9 @@ public sealed class PreferenceStore
 
     private void MarkDirty()
     {
+        // The write is due a write delay after the first unsaved change; later changes do not put it off.
+        if (!dirty) dirtySince = -1;
         dirty = true;
-        dirtySince = -1;
     }
 
     /// <summary>Writes the file once a change is <see cref="WriteDelay"/> old (called at each frame's end).</summary>

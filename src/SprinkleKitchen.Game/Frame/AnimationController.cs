@@ -22,9 +22,9 @@ public sealed class AnimationController : Behaviour, ICheckedByScene
         [nameof(IceCreamMixingComplete)] = (StationNames.IcecreamMaking, ["mixingComplete"]),
         [nameof(IceCream)] = (StationNames.IcecreamMaking, ["IceCreamInSpoon"]),
         [nameof(IceCreamPicked)] = (StationNames.IcecreamMaking, ["picked"]),
-        [nameof(FryingSpoonPicking)] = (StationNames.Frying, ["Picking"]),
-        [nameof(FryingSpoonPicked)] = (StationNames.Frying, ["Picked"]),
-        [nameof(FryingSpoonDropped)] = (StationNames.Frying, ["Dropped"]),
+        [nameof(FryingSpoonPicking)] = (StationNames.Frying, [nameof(_6Frying.Picking)]),
+        [nameof(FryingSpoonPicked)] = (StationNames.Frying, [nameof(_6Frying.Picked)]),
+        [nameof(FryingSpoonDropped)] = (StationNames.Frying, [nameof(_6Frying.Dropped)]),
     };
 
     /// <summary>The cracking egg has done its part: it goes away.</summary>

@@ -37,6 +37,9 @@ public abstract class DragHandler : Behaviour
     /// <summary>A press on this handler is under way.</summary>
     public bool IsHeld => isTapped;
 
+    /// <summary>The pointing hand that marks where this object goes, if it has one.</summary>
+    public string? HintName => Rules.Hint;
+
     /// <summary>The name of the station controller's object that accepted drops are handed to.</summary>
     protected abstract string ControllerName { get; }
 

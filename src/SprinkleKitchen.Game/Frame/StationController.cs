@@ -35,6 +35,18 @@ public abstract class StationController : Behaviour, ICheckedByScene
     {
         Runtime.Camera.Aspect = 1.5f;
         StationStart();
+        // Around the station, never in it: help for a child who is stuck, unless the grown-ups turned it off.
+        if (IdleHelp.IsOn(Runtime.Prefs) && Owner.GetComponent<IdleHelp>() is null) Owner.AddComponent<IdleHelp>();
+    }
+
+    /// <summary>
+    /// Where a tap is due now, for the help shown to a stuck child (a door, a switch, a cap); none by default.
+    /// A station with taps says where its next one is.
+    /// </summary>
+    public virtual bool TryTapHint(out Vector3 at)
+    {
+        at = default;
+        return false;
     }
 
     /// <summary>The station's own opening, after the camera is set.</summary>

@@ -41,6 +41,9 @@ public sealed class _2LevelSelection : Behaviour
     public AudioSource? popupSound;
     public AudioSource? tryLaterVoice;
 
+    /// <summary>A little padlock rattle: the answer to a tap on a kind that is still locked.</summary>
+    public AudioSource? lockSound;
+
     protected override void OnSceneStart()
     {
         Runtime.Camera.Aspect = 1.5f;
@@ -76,7 +79,21 @@ public sealed class _2LevelSelection : Behaviour
             GameManager.Instance.selectedLevel = i;
             Runtime.LoadScene(SceneIndex.DoughMaking);
         }
+        else WobbleLock();
         HideBanner();
+    }
+
+    /// <summary>A locked kind answers a tap: its padlock shakes and rattles, so a child sees it is shut, not broken.</summary>
+    private void WobbleLock()
+    {
+        var image = Level2Image;
+        if (image is null) return;
+        var padlock = image.Transform.ChildCount > 0 ? image.Transform.GetChild(0) : image.Transform;
+        if (Tweens.CountFor(padlock) > 0) return; // still shaking from the last tap
+        padlock.LocalAngle = -12;
+        Tweens.Rotate(padlock, new System.Numerics.Vector3(0, 0, 12), 0.07f).SetEase(Engine.Tweening.Ease.InOutSine)
+            .SetLoops(6, Engine.Tweening.LoopKind.Yoyo).OnComplete(() => padlock.LocalAngle = 0);
+        lockSound?.Play();
     }
 
     /// <summary>The back button: the same as the back key, with the button's click.</summary>

@@ -65,6 +65,15 @@ public sealed class GameProcess : IDisposable
 
     public int ExitCode => process.ExitCode;
 
+    public bool HasExited => process.HasExited;
+
+    /// <summary>Ends the program at once, as a flat battery would: no exit steps, nothing more written.</summary>
+    public void Kill()
+    {
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit(10_000);
+    }
+
     public bool WaitForLog(string text, TimeSpan timeout) => WaitForAnyLog(timeout, text);
 
     /// <summary>Waits until the log holds one of the texts (or the program has ended).</summary>

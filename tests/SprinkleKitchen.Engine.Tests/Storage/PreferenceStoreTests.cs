@@ -76,6 +76,27 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(store.HasUnsavedChanges);
     }
 
+    [Fact]
+    public void Changes_that_keep_coming_are_written_half_a_second_after_the_first_not_put_off_for_ever()
+    {
+        // Something written every frame (a slider held down, a counter): the first change must not wait for
+        // the last one.
+        var store = Open();
+        float now = 10f;
+        for (int frame = 0; frame < 60; frame++, now += 1f / 60)
+        {
+            store.SetInt("Sprinkles", frame + 1);
+            store.FlushIfDue(now);
+        }
+
+        Assert.True(File.Exists(FilePath), "nothing written after a second of changes");
+        Assert.InRange(Open().GetInt("Sprinkles"), 30, 32); // written at 10.5 s, with what stood then
+        Assert.True(store.HasUnsavedChanges);                 // the later changes follow half a second on
+        store.FlushIfDue(now + 0.5f);
+        store.FlushIfDue(now + 1f);
+        Assert.Equal(60, Open().GetInt("Sprinkles"));
+    }
+
     [Theory]
     [InlineData("not JSON", "hello")]
     [InlineData("empty", "")]

@@ -22,6 +22,18 @@ public sealed class SceneFilesTests
         using var game = new TestGame(buildIndex, kind: 0);
         game.Wait(2f);
         Assert.Equal("", game.Errors);
+
+        // What the child sees: this scene, a picture over the whole screen, every sprite with its art, and
+        // something to do (a thing to carry in view or a button to press).
+        Assert.Equal(buildIndex, game.SceneIndex);
+        Assert.Equal(1.5f, game.Runtime.Camera.Aspect);
+        Assert.NotEmpty(game.CoveringTheView());
+        Assert.Empty(game.WithoutArt());
+        Assert.True(game.InView().Count >= 5, "hardly anything is drawn: " + string.Join(", ", game.InView()));
+        var armed = game.ArmedObjects();
+        Assert.All(armed, a => Assert.True(MathF.Abs(a.At.X) < WhatIsDrawn.HalfWidth && MathF.Abs(a.At.Y) < WhatIsDrawn.HalfHeight,
+            $"\"{a.Name}\" waits to be carried out of sight at {a.At}"));
+        Assert.True(armed.Count > 0 || game.LiveButtons().Count > 0, "nothing to carry and no button to press");
     }
 
     [Fact]

@@ -55,6 +55,38 @@ public sealed class TestGame : IDisposable
         return new TestGame(startScene, dataDir: DataDir, ads: Options.Ads, settings: Options.Settings);
     }
 
+    /// <summary>
+    /// A new process over the same data folder as if this one had been killed: nothing more is written, so
+    /// only what already reached the disk comes back.
+    /// </summary>
+    public TestGame Killed(int startScene, int? kind = null) =>
+        new(startScene, kind: kind, dataDir: DataDir, ads: Options.Ads, settings: Options.Settings);
+
+    /// <summary>The saved preferences as they stand on the disk now ("ints" and "floats"), none if no file.</summary>
+    public Dictionary<string, double> PreferencesOnDisk()
+    {
+        var found = new Dictionary<string, double>(StringComparer.Ordinal);
+        var path = Path.Combine(DataDir, GameBootstrap.PreferencesFile);
+        if (!File.Exists(path)) return found;
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        foreach (var group in doc.RootElement.EnumerateObject())
+            foreach (var p in group.Value.EnumerateObject()) found[p.Name] = p.Value.GetDouble();
+        return found;
+    }
+
+    /// <summary>
+    /// Makes a scene that is not built yet loadable by a bare stand-in, so that a test of the way into it can
+    /// check the scene actually running; a scene that has its file loads as itself. Never for a scene that is
+    /// built (the menus, a finished station): a test of the way there must see the real one load.
+    /// </summary>
+    public void StandInFor(int buildIndex)
+    {
+        if (Runtime.Scenes.TryGetPath(buildIndex, out var path) && File.Exists(path)) return;
+        var file = Path.Combine(DataDir, $"stand-in-{buildIndex}.json");
+        File.WriteAllText(file, $$"""{ "name": "stand-in {{buildIndex}}", "objects": [] }""");
+        Runtime.Scenes.Add(buildIndex, file);
+    }
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++) Runtime.Step(Frame);

@@ -257,4 +257,26 @@ public sealed class DragHandlerVariantTests
         game.PointerUp();
         Assert.Equal("", game.Errors);
     }
+
+    [Theory]
+    [InlineData(2, "milk")]
+    [InlineData(6, "knife")]
+    public void The_pointing_hand_shows_white_on_every_press_and_goes_clear_on_every_release(int scene, string name)
+    {
+        using var game = Open(scene);
+        var hint = game.Find("Pointer").GetComponent<SpriteRenderer>()!;
+        for (int round = 1; round <= 2; round++)
+        {
+            var home = At(game, name);
+            var aside = home + new Vector2(0.5f, 1.5f); // off every target
+            game.PointerDown(home);
+            Assert.Equal(Colour.White, hint.Colour);
+            game.PointerMove(aside, frames: 5);
+            Assert.Equal(Colour.White, hint.Colour);
+            game.PointerUp();
+            Assert.Equal(new Colour(1, 1, 1, 0), hint.Colour);
+            game.Wait(1.2f); // flown back (and bobbing again), ready to be picked up again
+            Assert.True(Vector2.Distance(home, At(game, name)) < 0.25f, $"{name} is not back");
+        }
+    }
 }

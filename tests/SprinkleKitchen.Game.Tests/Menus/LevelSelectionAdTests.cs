@@ -90,7 +90,7 @@ public sealed class LevelSelectionAdTests : IDisposable
         Assert.True(restarted.Shown("Canvas/Level2Image")); // the other lock is its own
         restarted.Click("Kind1");
         Assert.Equal(1, GameManager.Instance.selectedLevel);
-        Assert.Contains(SceneIndex.DoughMaking, restarted.SceneRequests());
+        Assert.Equal(SceneIndex.DoughMaking, restarted.SceneIndex);
     }
 
     [Fact]
@@ -147,8 +147,7 @@ public sealed class LevelSelectionAdTests : IDisposable
         g.Click("AdCloseButton");
         g.Back();
         g.Step();
-        Assert.Contains(g.Log.Lines, l => l.Text.StartsWith("Loaded scene 0 ", StringComparison.Ordinal)
-                                          || l.Text.StartsWith("Scene build index 0", StringComparison.Ordinal));
+        Assert.Equal(SceneIndex.MainMenu, g.SceneIndex);
     }
 
     [Fact]

@@ -58,11 +58,11 @@ public sealed class LevelSelectionTests : IDisposable
 
         Assert.Equal(kind, GameManager.Instance.selectedLevel);
         Assert.Equal(1, game.PlaysOf("click"));
-        Assert.Contains(SceneIndex.DoughMaking, game.SceneRequests());
+        Assert.Equal(SceneIndex.DoughMaking, game.SceneIndex);
     }
 
     [Fact]
-    public void Kind_2_still_locked_takes_the_press_through_its_lock_but_selects_nothing_silently()
+    public void Kind_2_still_locked_takes_the_press_through_its_lock_but_selects_nothing_and_makes_no_click()
     {
         Arrive();
         var card = game.Obj("Canvas/Kind2").GetComponent<UiButton>()!;
@@ -72,6 +72,23 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.Equal(1, GameManager.Instance.selectedLevel);
         Assert.Equal(0, game.PlaysOf("click"));
         Assert.Equal(new[] { SceneIndex.LevelSelection }, game.SceneRequests());
+        Assert.Equal(SceneIndex.LevelSelection, game.SceneIndex);
+    }
+
+    [Fact]
+    public void A_tap_on_the_locked_kind_shakes_its_padlock_with_a_rattle_and_leaves_it_upright()
+    {
+        Arrive();
+        var padlock = game.Obj("Canvas/Level2Image/Padlock").Transform;
+        game.Click("Kind2");
+        game.Step(3);
+        Assert.NotEqual(0f, padlock.LocalAngle);
+        Assert.InRange(padlock.LocalAngle, -12.01f, 12.01f);
+        Assert.Equal(1, game.PlaysOf("LockSound"));
+        game.Click("Kind2"); // a second tap while it still shakes does not start another shake
+        Assert.Equal(1, game.PlaysOf("LockSound"));
+        game.Wait(1f);
+        Assert.Equal(0f, padlock.LocalAngle);
         Assert.Equal(SceneIndex.LevelSelection, game.SceneIndex);
     }
 
@@ -108,7 +125,7 @@ public sealed class LevelSelectionTests : IDisposable
         game.PressAt(point);
         Assert.Equal(1, card.ClickCount);
         Assert.Equal(1, GameManager.Instance.selectedLevel);
-        Assert.Contains(SceneIndex.DoughMaking, game.SceneRequests());
+        Assert.Equal(SceneIndex.DoughMaking, game.SceneIndex);
     }
 
     [Fact]
@@ -177,7 +194,7 @@ public sealed class LevelSelectionTests : IDisposable
         if (button) game.Click("BackBtn");
         else game.Back();
 
-        Assert.Contains(SceneIndex.MainMenu, game.SceneRequests());
+        Assert.Equal(SceneIndex.MainMenu, game.SceneIndex);
         Assert.Equal(button ? 1 : 0, game.PlaysOf("click"));
         Assert.Equal(1, GameManager.Instance.selectedLevel);
     }

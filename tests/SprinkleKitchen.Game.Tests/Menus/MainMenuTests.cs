@@ -14,6 +14,8 @@ public sealed class MainMenuTests : IDisposable
 
     private Vector3 World(string path) => menu.At(path).Transform.Position;
 
+    private Vector3 Local(string path) => menu.At(path).Transform.LocalPosition;
+
     private bool Animating(string path) => menu.At(path).GetComponent<Animator>()!.Enabled;
 
     [Fact]
@@ -26,19 +28,22 @@ public sealed class MainMenuTests : IDisposable
         Assert.True(menu.At("Canvas/playBtn").Transform.LocalPosition.X > 480, "the Play button starts off to the right");
 
         menu.Game.Wait(0.5f);
-        Assert.True(World("donut1").Y > _1MainMenu.Donut1At.Y + 0.5f, "donut1 hops on its way");
+        Assert.True(Local("donut1").Y > -1.13f + 0.5f, "donut1 hops on its way");
+        Assert.True(Local("donut2").Y > -1.18f + 0.5f, "donut2 hops on its way");
 
+        // After 1 s: the donuts have landed (local positions), the cone has slid up and the logo dropped in
+        // (world positions), and the Play button has only now set off after the cone (canvas units).
         menu.Game.Wait(0.55f);
-        Assert.Equal(_1MainMenu.Donut1At, World("donut1"));
-        Assert.Equal(_1MainMenu.Donut2At, World("donut2"));
-        Assert.Equal(_1MainMenu.ConeY, World("cone").Y, 4);
-        Assert.Equal(_1MainMenu.LogoAt, World("Logo"));
+        Assert.Equal(new Vector3(3.13f, -1.13f, 0), Local("donut1"));
+        Assert.Equal(new Vector3(-2.83f, -1.18f, 0), Local("donut2"));
+        Assert.Equal(-0.51f, World("cone").Y, 4);
+        Assert.Equal(new Vector3(-2f, 1.37f, 0), World("Logo"));
         Assert.True(Animating("Logo"));
         Assert.False(Animating("Canvas/playBtn"));
-        Assert.NotEqual(_1MainMenu.PlayButtonAt, menu.At("Canvas/playBtn").Transform.LocalPosition);
+        Assert.NotEqual(new Vector3(194f, 97f, 0), menu.At("Canvas/playBtn").Transform.LocalPosition);
 
         menu.Game.Wait(1f);
-        Assert.Equal(_1MainMenu.PlayButtonAt, menu.At("Canvas/playBtn").Transform.LocalPosition);
+        Assert.Equal(new Vector3(194f, 97f, 0), menu.At("Canvas/playBtn").Transform.LocalPosition);
         Assert.True(Animating("Canvas/playBtn"));
         Assert.Equal("", menu.Game.Errors);
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SprinkleKitchen.Game.Frame;
 using SprinkleKitchen.Game.Menus;
 
@@ -45,7 +46,7 @@ public sealed class MusicTests : IDisposable
         Assert.Equal(SceneIndex.MainMenu, menu.Game.SceneIndex);
         Assert.True(menu.At("Logo").Transform.Position.Y > 5, "the menu opens again from the top");
         menu.Game.Wait(2.1f);
-        Assert.Equal(_1MainMenu.PlayButtonAt, menu.At("Canvas/playBtn").Transform.LocalPosition);
+        Assert.Equal(new Vector3(194f, 97f, 0), menu.At("Canvas/playBtn").Transform.LocalPosition);
         AssertOneTunePlayingFromTheStart();
     }
 }

@@ -57,15 +57,29 @@ public sealed class MonkeyTests
             game.Step(idle);
             frames += idle;
         }
+        // The finger is up: whatever was flying home lands. The child still sees the kitchen, nothing is left
+        // hanging above everything, and whatever waits to be carried stands where a finger can reach it.
+        game.Wait(2f);
+        if (game.SceneIndex == buildIndex)
+        {
+            Assert.NotEmpty(game.CoveringTheView());
+            Assert.Empty(game.LiftedInView());
+            Assert.All(game.ArmedObjects(), a => Assert.True(
+                MathF.Abs(a.At.X) < WhatIsDrawn.HalfWidth && MathF.Abs(a.At.Y) < WhatIsDrawn.HalfHeight,
+                $"\"{a.Name}\" was left out of reach at {a.At}"));
+        }
+
         var faults = game.Log.Lines.Where(l => l.Level == LogLevel.Error && l.Text.StartsWith("Fault", StringComparison.Ordinal)).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults.Select(f => f.Text)));
 
         if (game.Runtime.Find("HomeBtn") is not null)
         {
             game.Click("HomeBtn");
-            Assert.True(game.SceneIndex == SceneIndex.MainMenu
-                        || game.Log.Lines.Any(l => l.Text.StartsWith("Scene build index 0", StringComparison.Ordinal)),
-                "Home did not lead to the main menu");
+            Assert.Equal(SceneIndex.MainMenu, game.SceneIndex);
+            Assert.NotNull(game.Runtime.Find("MainMenu"));
+            game.Wait(2.1f);
+            Assert.NotEmpty(game.CoveringTheView());
+            Assert.True(game.Find("playBtn").GetComponent<Engine.Animation.Animator>()!.Enabled, "the menu did not open as it should");
         }
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using SprinkleKitchen.Engine.Ui;
+using SprinkleKitchen.Engine.Graphics;
 using SprinkleKitchen.Game.Frame;
 using SprinkleKitchen.Game.Tests.Fixtures;
 using SprinkleKitchen.Game.Tests.Stations;
@@ -19,9 +19,9 @@ internal static class PlayDoughMaking
         g.PointerUp();
         g.Wait(1.2f);
 
-        // The end state: the beater gone, the finished dough showing, Next where it is shown.
-        Assert.Null(g.Runtime.Find("beater"));
-        Assert.Equal(1f, k.Any("FinalLayer").GetComponent<Engine.Graphics.SpriteRenderer>()!.Colour.A);
+        // The end state: the finished dough in the bowl, the beater gone to the right, Next revealed.
+        Assert.Equal(Colour.White, k.Sprite("FinalLayer").Colour);
+        Assert.Equal(8f, k.PosOf("beater").X, 3);
         Assert.Equal(new Vector3(388, -231, 0), g.Find("NextBtn").Transform.LocalPosition);
         g.Click("NextBtn");
     }

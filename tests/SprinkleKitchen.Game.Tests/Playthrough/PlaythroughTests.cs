@@ -1,5 +1,7 @@
 using System.Numerics;
+using SprinkleKitchen.Engine.Animation;
 using SprinkleKitchen.Engine.Audio;
+using SprinkleKitchen.Engine.Graphics;
 using SprinkleKitchen.Game.Frame;
 using SprinkleKitchen.Game.Stations;
 using SprinkleKitchen.Game.Tests.Fixtures;
@@ -51,19 +53,18 @@ public sealed class PlaythroughTests
         if (kind == 1) g.Runtime.Prefs.SetInt("Level2", 1);
         Menu(g);
         ChooseKind(g, kind);
-        // Station after station, as far as the stations stand; the first one not built yet is asked for.
+        // Station after station, as far as the stations stand; the first one not built yet is a stand-in
+        // scene, and it must be the one running.
         var path = StationPlays.PathOf(kind);
         int reached = 0;
         while (reached < path.Count && g.SceneIndex == path[reached] && StationPlays.TryGet(path[reached], out var play))
         {
+            if (reached + 1 < path.Count) g.StandInFor(path[reached + 1]);
             play(g, kind);
             reached++;
         }
         Assert.True(reached >= 1, "dough making was not played");
-        if (reached < path.Count)
-            Assert.True(g.SceneIndex == path[reached] || g.Runtime.PendingSceneLoad == path[reached]
-                        || g.Log.Lines.Exists(l => l.Text.StartsWith($"Scene build index {path[reached]} has no scene file", StringComparison.Ordinal)),
-                $"after {reached} stations the game is in scene {g.SceneIndex}, not on its way to {path[reached]}");
+        if (reached < path.Count) Assert.Equal(path[reached], g.SceneIndex);
         Assert.DoesNotContain(g.Log.Lines, l => l.Text.StartsWith("Fault", StringComparison.Ordinal));
 
         // One tune from the menu on, never restarted.
@@ -72,18 +73,17 @@ public sealed class PlaythroughTests
         Assert.Equal(1, music.PlayCount);
     }
 
-    [Fact]
-    public void The_donut_cutting_station_for_kind_2_leads_on_to_the_filling_and_Home_to_the_menu()
+    [Theory]
+    [InlineData("NextBtn", SceneIndex.IcecreamFilling)]
+    [InlineData("HomeBtn", SceneIndex.MainMenu)]
+    public void The_donut_cutting_station_for_kind_2_leads_on_to_the_filling_and_Home_to_the_menu(string button, int scene)
     {
         using var g = new TestGame(SceneIndex.DonutCutting, kind: 2);
-        g.Step();
-        g.DragObject("knife", new Vector2(0, -1.4f));
-        g.Wait(3.1f);
-        g.DragObject("Top", new Vector2(3.1f, -1f));
-        g.Wait(1.1f);
-        g.DragObject("Down", new Vector2(3.1f, -1f));
-        g.Wait(2.2f);
-        g.Click("HomeBtn");
-        Assert.Equal(SceneIndex.MainMenu, g.SceneIndex);
+        PlayDonutCutting.ToEnd(g);
+        if (scene != SceneIndex.MainMenu) g.StandInFor(scene);
+        g.Click(button);
+        Assert.Equal(scene, g.SceneIndex);
+        Assert.Null(g.Runtime.Find("knife"));
+        if (scene == SceneIndex.MainMenu) Assert.NotNull(g.Runtime.Find("MainMenu"));
     }
 }

@@ -12,7 +12,22 @@ internal static class StationPlays
     private static readonly Dictionary<int, Action<TestGame, int>> ByScene = new()
     {
         [SceneIndex.DoughMaking] = PlayDoughMaking.Play,
+        [SceneIndex.ShapeCutting] = PlayShapeCutting.Play,
+        [SceneIndex.Frying] = PlayFrying.Play,
+        [SceneIndex.DonutCutting] = PlayDonutCutting.Play,
+        [SceneIndex.IcecreamFilling] = PlayIcecreamFilling.Play,
+        [SceneIndex.Topping] = PlayTopping.Play,
     };
+
+    /// <summary>
+    /// After Next: the next station is running when its scene (or a stand-in for it) exists; until it is
+    /// built, the game stays where it was.
+    /// </summary>
+    public static void AssertLedTo(TestGame g, int next, int here)
+    {
+        bool exists = g.Runtime.Scenes.TryGetPath(next, out var path) && File.Exists(path);
+        Assert.Equal(exists ? next : here, g.SceneIndex);
+    }
 
     public static bool TryGet(int scene, out Action<TestGame, int> play) => ByScene.TryGetValue(scene, out play!);
 

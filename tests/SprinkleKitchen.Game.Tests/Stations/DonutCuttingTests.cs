@@ -212,8 +212,9 @@ public sealed class DonutCuttingTests : IDisposable
         Assert.Equal(new Vector3(388, -231, 0), game.Find("NextBtn").Transform.LocalPosition);
         Assert.True(game.Find("NextBtn").GetComponent<Engine.Animation.Animator>()!.Enabled);
 
+        game.StandInFor(7);
         game.Click("NextBtn");
-        Assert.Contains(game.Log.Lines, l => l.Text.StartsWith("Scene build index 7", StringComparison.Ordinal));
+        Assert.Equal(7, game.SceneIndex);
     }
 
     [Fact]
@@ -222,8 +223,58 @@ public sealed class DonutCuttingTests : IDisposable
         game.Step();
         game.DragObject("knife", OnDonut);
         game.Wait(1.5f);
+        int soundsBefore = game.Audio.Played.Count;
         game.Click("HomeBtn");
-        Assert.Contains(game.Log.Lines, l => l.Text.StartsWith("Scene build index 0", StringComparison.Ordinal)
-                                             || l.Text.StartsWith("Loaded scene 0 ", StringComparison.Ordinal));
+        Assert.Equal(0, game.SceneIndex);
+        Assert.NotNull(game.Runtime.Find("MainMenu"));
+        // Nothing of the station goes on under the menu: no knife, no celebration at the chain's old end.
+        Assert.Null(game.Runtime.Find("knife"));
+        game.Wait(2f);
+        Assert.DoesNotContain(game.Audio.Played.Skip(soundsBefore), p => p.StartsWith("CutSound", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, float, float, bool> PlateEdges()
+    {
+        var data = new TheoryData<string, float, float, bool>();
+        foreach (var half in new[] { "Top", "Down" })
+        {
+            data.Add(half, 3.1f, -0.39f, false);  // the upper edge
+            data.Add(half, 3.1f, -0.3f, false);   // above the plate
+            data.Add(half, 3.1f, -0.4f, true);    // just under the upper edge
+            data.Add(half, 3.1f, -1.53f, false);  // the lower edge
+            data.Add(half, 3.1f, -1.6f, false);
+            data.Add(half, 3.1f, -1.52f, true);
+            data.Add(half, 2f, -1f, false);       // the left edge
+            data.Add(half, 1.9f, -1f, false);
+            data.Add(half, 2.01f, -1f, true);
+            data.Add(half, 4.11f, -1f, false);    // the right edge
+            data.Add(half, 4.2f, -1f, false);
+            data.Add(half, 4.1f, -1f, true);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PlateEdges))]
+    public void A_half_is_laid_on_the_plate_only_strictly_inside_it(string half, float x, float y, bool accepted)
+    {
+        game.Step();
+        CutTheDonut();
+        if (half == "Down")
+        {
+            game.DragObject("Top", OnPlate);
+            game.Wait(1.1f);
+        }
+        Assert.NotNull(game.Find(half).GetComponent<CuttingDrag>());
+        // The half waits at the point; the finger grips it a little off its middle and holds still.
+        var at = new Vector2(x, y);
+        game.Find(half).Transform.Position = new Vector3(at, 0);
+        game.PointerDown(at + new Vector2(0.1f, 0.05f));
+        game.Step(5);
+        Assert.Equal(accepted, game.Find(half).GetComponent<CuttingDrag>() is null);
+        game.PointerUp();
+        game.Wait(1.1f);
+        if (accepted) Assert.Equal(half == "Top" ? new Vector2(3.214f, -0.996f) : new Vector2(3.214f, -1.16f), PosOf(half));
+        else Assert.Equal(at, PosOf(half));
     }
 }

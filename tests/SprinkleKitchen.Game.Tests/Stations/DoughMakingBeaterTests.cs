@@ -103,4 +103,19 @@ public sealed class DoughMakingBeaterTests : IDisposable
         Assert.Equal(y, k.PosOf("beater").Y, 4);
         Assert.Equal(0f, k.Find("beater").Transform.Position.Z);
     }
+
+    [Theory]
+    [InlineData(0.15f, -0.1f, 0f, 0f, 0.72f, 1.045f)]      // held still off its middle: it does not jump
+    [InlineData(0.15f, -0.1f, 0.3f, -0.2f, 1.02f, 0.845f)] // moved: it keeps the grip
+    [InlineData(-0.2f, 0.1f, -0.5f, -0.3f, 0.22f, 0.745f)]
+    [InlineData(0.2f, 0.1f, 3f, 0f, 1.734f, 1.045f)]       // still held inside the bowl's rectangle
+    public void The_beater_held_off_its_middle_stays_under_the_finger_where_it_was_gripped(
+        float gripX, float gripY, float dx, float dy, float x, float y)
+    {
+        var grip = Placed + new Vector2(gripX, gripY);
+        Game.PointerDown(grip);
+        Game.PointerMove(grip + new Vector2(dx, dy), frames: 3);
+        Assert.Equal(x, k.PosOf("beater").X, 3);
+        Assert.Equal(y, k.PosOf("beater").Y, 3);
+    }
 }

@@ -378,13 +378,13 @@ public sealed class DoughMakingTests : IDisposable
 
         g.Wait(1.1f);
         Assert.Equal(8f, run.PosOf("beater").X, 3);
-        Assert.Equal(StationController.NextShownAt, run.Find("NextBtn").Transform.LocalPosition);
+        Assert.Equal(new Vector3(388, -231, 0), run.Find("NextBtn").Transform.LocalPosition);
         Assert.True(run.Find("NextBtn").GetComponent<Animator>()!.Enabled);
         Assert.Equal("", g.Errors);
 
+        g.StandInFor(3);
         g.Click("NextBtn");
-        Assert.True(g.SceneIndex == 3 || g.Log.Lines.Exists(l => l.Text.StartsWith("Scene build index 3", StringComparison.Ordinal)),
-            "Next did not ask for the ice cream station");
+        Assert.Equal(3, g.SceneIndex);
     }
 
     [Fact]
@@ -425,6 +425,8 @@ public sealed class DoughMakingTests : IDisposable
         Game.Wait(2f);
         Assert.True(k.Any("milk/MilkStream").GetComponent<ParticleSystem>()!.IsPlaying);
         Game.Click("HomeBtn");
-        Assert.True(Game.SceneIndex == 0 || Game.Log.Lines.Exists(l => l.Text.StartsWith("Scene build index 0", StringComparison.Ordinal)));
+        Assert.Equal(0, Game.SceneIndex);
+        Assert.NotNull(Game.Runtime.Find("MainMenu"));
+        Assert.Null(Game.Runtime.Find("milk"));
     }
 }

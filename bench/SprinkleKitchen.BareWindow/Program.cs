@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+// A bare window of the game's size drawing 20 textures (and, with --sprites N, N sprites of them) and
+// nothing else, for comparing the game's first frame, memory and frame cost with. Usage:
+//   SprinkleKitchen.BareWindow [--exit-after S] [--sprites N] [--frame-stats FILE]
+float exitAfter = 10;
+int sprites = 20;
+string? statsFile = null;
+for (int i = 0; i < args.Length - 1; i++)
+{
+    if (args[i] == "--exit-after") exitAfter = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+    else if (args[i] == "--sprites") sprites = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+    else if (args[i] == "--frame-stats") statsFile = args[++i];
+}
+using var game = new BareWindow(exitAfter, sprites, statsFile);
+game.Run();
+
+internal sealed class BareWindow : Game
+{
+    private readonly float exitAfter;
+    private readonly int spriteCount;
+    private readonly string? statsFile;
+    private readonly List<double> frameMillis = new(1 << 16);
+    private readonly List<int> drawCalls = new(1 << 16);
+    private readonly Stopwatch frameClock = new();
+    private readonly Stopwatch runClock = Stopwatch.StartNew();
+    private readonly Texture2D[] textures = new Texture2D[20];
+    private SpriteBatch? batch;
+    private bool firstDrawn;
+
+    public BareWindow(float exitAfter, int spriteCount, string? statsFile)
+    {
+        this.exitAfter = exitAfter;
+        this.spriteCount = spriteCount;
+        this.statsFile = statsFile;
+        _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1200, PreferredBackBufferHeight = 800, SynchronizeWithVerticalRetrace = true };
+        IsFixedTimeStep = false;
+        Window.Title = "Bare window";
+    }
+
+    protected override void LoadContent()
+    {
+        batch = new SpriteBatch(GraphicsDevice);
+        var pixels = new Color[128 * 128];
+        for (int t = 0; t < textures.Length; t++)
+        {
+            for (int i = 0; i < pixels.Length; i++) pixels[i] = new Color((t * 37 + i) % 255, (t * 91) % 255, (i / 128 * 2) % 255, 255);
+            textures[t] = new Texture2D(GraphicsDevice, 128, 128);
+            textures[t].SetData(pixels);
+        }
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        frameClock.Restart();
+        if (runClock.Elapsed.TotalSeconds >= exitAfter) Exit();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.Clear(Color.CornflowerBlue);
+        batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend);
+        float t = (float)runClock.Elapsed.TotalSeconds;
+        for (int i = 0; i < spriteCount; i++)
+            batch.Draw(textures[i % textures.Length], new Vector2(60 + i * 53 % 1000, 60 + i * 29 % 600), null, Color.White,
+                t + i, new Vector2(64, 64), 1f, SpriteEffects.None, 0);
+        batch.End();
+        frameMillis.Add(frameClock.Elapsed.TotalMilliseconds);
+        drawCalls.Add((int)GraphicsDevice.Metrics.DrawCount);
+        if (!firstDrawn)
+        {
+            firstDrawn = true;
+            Console.WriteLine($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the program started");
+        }
+        base.Draw(gameTime);
+    }
+
+    protected override void UnloadContent()
+    {
+        if (statsFile is not null && frameMillis.Count > 120)
+        {
+            var ms = frameMillis.Skip(120).Order().ToArray();
+            File.AppendAllText(statsFile, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"bare window {spriteCount} sprites: frames {ms.Length}, frame p50 {ms[ms.Length / 2]:F2} ms, p99 {ms[(int)(ms.Length * 0.99)]:F2} ms, draw calls max {drawCalls.Max()}\n"));
+        }
+        base.UnloadContent();
+    }
+}
