@@ -55,9 +55,6 @@ internal static class PlayIcecreamMaking
         Assert.Equal("", g.Errors);
         g.Click("NextBtn");
         g.Step();
-        // Next asks for shape cutting; until that station's scene stands, the request is all there is to see.
-        Assert.True(g.SceneIndex == SceneIndex.ShapeCutting
-                    || g.Log.Lines.Exists(l => l.Text.StartsWith("Scene build index 4 has no scene file", StringComparison.Ordinal)),
-            $"Next left scene {g.SceneIndex} running");
+        StationPlays.AssertLedTo(g, SceneIndex.ShapeCutting, SceneIndex.IcecreamMaking);
     }
 }
