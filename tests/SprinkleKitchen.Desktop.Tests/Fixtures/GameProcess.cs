@@ -13,7 +13,7 @@ public sealed class GameProcess : IDisposable
     private readonly Process process;
     private readonly StringBuilder output = new();
 
-    private GameProcess(string display, string? executable, string[] args)
+    private GameProcess(string display, string[] args, IReadOnlyDictionary<string, string?>? environment = null, string? executable = null)
     {
         DataDir = Directory.CreateTempSubdirectory("sk-desktop-").FullName;
         var psi = new ProcessStartInfo(executable ?? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -24,6 +24,11 @@ public sealed class GameProcess : IDisposable
             WorkingDirectory = DataDir,
         };
         psi.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         var program = executable is null ? new[] { ProgramPath } : [];
         foreach (var a in program.Concat(["--data-dir", DataDir, "--mute", "--window", "1200x800"]).Concat(args))
             psi.ArgumentList.Add(a);
@@ -35,11 +40,15 @@ public sealed class GameProcess : IDisposable
         process.BeginErrorReadLine();
     }
 
-    public static GameProcess Start(VirtualScreen screen, params string[] args) => new(screen.Display, null, args);
+    public static GameProcess Start(VirtualScreen screen, params string[] args) => new(screen.Display, args);
 
     /// <summary>A packaged copy of the game, started by its own program file instead of the build's.</summary>
     public static GameProcess StartExecutable(VirtualScreen screen, string executable, params string[] args) =>
-        new(screen.Display, executable, args);
+        new(screen.Display, args, executable: executable);
+
+    /// <summary>The program with these environment variables set (a null value removes the variable).</summary>
+    public static GameProcess StartWith(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        new(environment.TryGetValue("DISPLAY", out var d) ? d ?? "" : "", args, environment);
 
     public string DataDir { get; }
     public int Id => process.Id;
