@@ -29,7 +29,7 @@ public sealed class SoundOutputTests
         var dir = Directory.CreateTempSubdirectory("sk-nosound-").FullName;
         try
         {
-            using var game = GameProcess.StartWithSound(screen, new Dictionary<string, string> { ["ALSOFT_CONF"] = SoundConfig(dir, config) },
+            using var game = GameProcess.StartWithSound(screen, new Dictionary<string, string?> { ["ALSOFT_CONF"] = SoundConfig(dir, config) },
                 null, "--scene", "0", "--exit-after", "2");
             Assert.True(game.WaitForExit(Patience), "the program did not end by itself\n" + game.Report);
             Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Report}");
@@ -56,7 +56,7 @@ public sealed class SoundOutputTests
             var config = SoundConfig(dir, $"[general]\ndrivers=wave\n\n[wave]\nfile={wave}\n");
             // A family that answered the privacy notice long ago, and (or not) switched the music and sounds off.
             string choices = switchedOff ? ", \"MusicOff\": 1, \"SoundsOff\": 1" : "";
-            using var game = GameProcess.StartWithSound(screen, new Dictionary<string, string> { ["ALSOFT_CONF"] = config },
+            using var game = GameProcess.StartWithSound(screen, new Dictionary<string, string?> { ["ALSOFT_CONF"] = config },
                 data => File.WriteAllText(Path.Combine(data, "preferences.json"), $$"""{ "ints": { "PolicyOff": 100{{choices}} }, "floats": {} }"""),
                 "--scene", "0", "--exit-after", "4");
             Assert.True(game.WaitForExit(Patience), "the program did not end by itself\n" + game.Report);

@@ -106,25 +106,25 @@ public sealed class DesktopPlatform : IPlatform
     {
         if (!IsAllowedLink(url))
         {
-            Log.Warning($"Link \"{url}\" is not a web or store link; it is not opened");
+            Log.Warning($"Link \"{LogText.Value(url)}\" is not a web or store link; it is not opened");
             return false;
         }
         var address = AddressFor(url);
         if (!IsAllowedLink(address) || address.StartsWith("market:", StringComparison.OrdinalIgnoreCase))
         {
-            Log.Warning($"The store's web address \"{address}\" is not a web link; it is not opened");
+            Log.Warning($"The store's web address \"{LogText.Value(address)}\" is not a web link; it is not opened");
             return false;
         }
         var psi = OpenerFor(system, address);
         try
         {
             start(psi);
-            Log.Info($"Opened link {address}");
+            Log.Info($"Opened link {LogText.Value(address)}");
             return true;
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or IOException or PlatformNotSupportedException)
         {
-            Log.Error($"Link {address} could not be opened with {psi.FileName}: {ex.Message}");
+            Log.Error($"Link {LogText.Value(address)} could not be opened with {psi.FileName}: {ex.Message}");
             return false;
         }
     }

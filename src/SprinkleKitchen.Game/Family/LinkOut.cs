@@ -1,3 +1,4 @@
+using SprinkleKitchen.Engine.Diagnostics;
 using SprinkleKitchen.Engine.Scenes;
 
 namespace SprinkleKitchen.Game.Family;
@@ -15,7 +16,7 @@ public static class LinkOut
         var url = GameServices.OptionsOf(runtime)?.Settings.PrivacyPolicyUrl ?? "";
         if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
             return url;
-        runtime.Log.Error($"The privacy policy address \"{url}\" is not a web address; nothing is opened");
+        runtime.Log.Error($"The privacy policy address \"{LogText.Value(url)}\" is not a web address; nothing is opened");
         return null;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using SprinkleKitchen.Engine.Animation;
 using SprinkleKitchen.Engine.Audio;
+using SprinkleKitchen.Engine.Diagnostics;
 using SprinkleKitchen.Engine.Scenes;
 using SprinkleKitchen.Engine.Ui;
 using SprinkleKitchen.Game.Family;
