@@ -77,4 +77,29 @@ public sealed class StoreLinkTests : IDisposable
         Assert.Empty(s.Warnings);
         Assert.Equal("https://store.example/apps/{id}", s.Game.StoreUrl);
     }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(4, true)]
+    [InlineData(0, false)]
+    public void An_opener_that_ends_with_a_failure_is_heard_of_with_its_link(int exitCode, bool heard)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const string url = "https://sprinkle-kitchen.example/privacy";
+        using var ended = new ManualResetEventSlim();
+        string? gaveUp = null;
+        // The stand-in opener ends with the code of a real one (3: no tool, 4: the action failed), and then
+        // a second one that always fails says that the first has been heard of.
+        var psi = new ProcessStartInfo("sh") { UseShellExecute = false };
+        foreach (var a in new[] { "-c", $"exit {exitCode}", url }) psi.ArgumentList.Add(a);
+        DesktopPlatform.StartWatched(psi, link => { gaveUp = link; ended.Set(); });
+        if (!heard)
+        {
+            var marker = new ProcessStartInfo("sh") { UseShellExecute = false };
+            foreach (var a in new[] { "-c", "sleep 0.2; exit 1", "marker" }) marker.ArgumentList.Add(a);
+            DesktopPlatform.StartWatched(marker, link => { gaveUp ??= link; ended.Set(); });
+        }
+        Assert.True(ended.Wait(TimeSpan.FromSeconds(30)), "no opener was heard of");
+        Assert.Equal(heard ? url : "marker", gaveUp);
+    }
 }

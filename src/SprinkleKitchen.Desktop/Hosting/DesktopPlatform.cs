@@ -63,13 +63,19 @@ public sealed class DesktopPlatform : IPlatform
     /// <summary>A link whose opener started but then gave up, since the last call (the game's thread asks).</summary>
     public string? TakeFailedLink() => failed.TryDequeue(out var url) ? url : null;
 
-    private void StartAndWatch(ProcessStartInfo psi)
+    private void StartAndWatch(ProcessStartInfo psi) => StartWatched(psi, failed.Enqueue);
+
+    /// <summary>
+    /// Starts the opener and, should it end with a failure, tells <paramref name="gaveUp"/> the link it was
+    /// given (its last argument), on whatever thread sees the end.
+    /// </summary>
+    public static void StartWatched(ProcessStartInfo psi, Action<string> gaveUp)
     {
         var process = new Process { StartInfo = psi, EnableRaisingEvents = true };
         string url = psi.ArgumentList.Count > 0 ? psi.ArgumentList[^1] : "";
         process.Exited += (_, _) =>
         {
-            try { if (process.ExitCode != 0) failed.Enqueue(url); }
+            try { if (process.ExitCode != 0) gaveUp(url); }
             catch (InvalidOperationException) { }
             finally { process.Dispose(); }
         };

@@ -59,6 +59,11 @@ public sealed class HeadlessPlatform : IPlatform
         return true;
     }
 
+    /// <summary>Links whose opener is to be heard giving up after it started (the next frames take them).</summary>
+    public Queue<string> FailingLater { get; } = new();
+
+    public string? TakeFailedLink() => FailingLater.Count > 0 ? FailingLater.Dequeue() : null;
+
     public void Quit() => QuitRequested = true;
 
     public bool CanSwitchFullScreen => true;

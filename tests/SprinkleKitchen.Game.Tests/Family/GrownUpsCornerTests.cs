@@ -212,4 +212,19 @@ public sealed class GrownUpsCornerTests
         g.Back();
         Assert.True(g.Find("ExitBox").ActiveInHierarchy);
     }
+
+    [Fact]
+    public void An_opener_that_gives_up_after_starting_brings_the_address_a_moment_later()
+    {
+        using var g = Menu();
+        g.Click("RateusBtn");
+        Answer(g);
+        Assert.Equal(new[] { "market://details?id=com.sprinklekitchen.donuts" }, g.Platform.OpenedLinks);
+        Assert.False(Corner(g).ShowsAddress);
+
+        g.Platform.FailingLater.Enqueue("market://details?id=com.sprinklekitchen.donuts");
+        g.Step();
+        Assert.True(Corner(g).ShowsAddress);
+        Assert.Equal("market://details?id=com.sprinklekitchen.donuts", g.Find("Address").GetComponent<UiText>()!.Text);
+    }
 }
