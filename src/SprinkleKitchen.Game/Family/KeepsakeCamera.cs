@@ -1,0 +1,139 @@
+using System.Runtime.CompilerServices;
+using System.Numerics;
+using SprinkleKitchen.Engine.Audio;
+using SprinkleKitchen.Engine.Graphics;
+using SprinkleKitchen.Engine.Scenes;
+using SprinkleKitchen.Engine.Ui;
+
+namespace SprinkleKitchen.Game.Family;
+
+/// <summary>
+/// The camera button beside the decorated donut. A tap: the shutter clicks and the screen goes white;
+/// behind the white the donut is painted on the picture's own plate and backdrop (see
+/// <see cref="KeepsakePicture"/>) and saved in the keepsake folder, and the white fades away. When the
+/// picture cannot be saved (no pictures folder, a full or read-only disk) the log says why and a small
+/// sign for the grown-up shows for a few seconds; it asks nothing, and the station goes on as before.
+/// One picture at a time: taps during the flash are not counted.
+/// </summary>
+public sealed class KeepsakeCamera : Behaviour
+{
+    /// <summary>How long the white takes to fade, and how long the grown-up's sign stays up.</summary>
+    public const float FlashFade = 0.45f;
+    public const float SignSeconds = 5f;
+
+    /// <summary>The objects that make the donut (with their children); nothing else goes in the picture.</summary>
+    public List<SceneObject> subjects = new();
+
+    /// <summary>The picture's own art: what stands behind the donut and what it stands on.</summary>
+    public string? backdrop;
+    public string? plate;
+
+    /// <summary>A white sheet over the whole screen, inactive until the shutter.</summary>
+    public UiImage? flash;
+    public AudioSource? shutterSound;
+
+    /// <summary>The camera button itself (it gives a little squeeze when pressed).</summary>
+    public SceneObject? button;
+
+    /// <summary>The grown-up's sign that a picture was not saved; inactive otherwise.</summary>
+    public SceneObject? sign;
+
+    private static readonly ConditionalWeakTable<Runtime, Func<DateTime>> clocks = new();
+    private int snapDueAfterFrame = -1;
+    private Vector3 buttonScale = Vector3.One;
+
+    /// <summary>Gives a runtime its own clock for the pictures' names (the local time otherwise).</summary>
+    public static void SetClock(Runtime runtime, Func<DateTime> now) => clocks.AddOrUpdate(runtime, now);
+
+    /// <summary>True from the shutter until the white has faded.</summary>
+    public bool IsBusy { get; private set; }
+
+    /// <summary>What became of the last picture taken in this visit (null before the first).</summary>
+    public KeepsakeSaved? LastPicture { get; private set; }
+
+    protected override void OnCreated()
+    {
+        if (button is not null) buttonScale = button.Transform.LocalScale;
+    }
+
+    /// <summary>The camera button.</summary>
+    public void TakePicture()
+    {
+        if (IsBusy) return;
+        IsBusy = true;
+        shutterSound?.Play();
+        if (button is not null)
+        {
+            button.Transform.LocalScale = buttonScale * 0.85f;
+            Tweens.Scale(button.Transform, buttonScale, 0.35f).SetEase(Engine.Tweening.Ease.OutBack);
+        }
+        if (flash is not null)
+        {
+            flash.Colour = Colour.White;
+            flash.Owner.SetActive(true);
+        }
+        // Painted a frame later, so the screen is already white while the picture is made.
+        snapDueAfterFrame = Runtime.FrameCount;
+    }
+
+    protected override void OnFrame(float dt)
+    {
+        if (snapDueAfterFrame < 0 || Runtime.FrameCount <= snapDueAfterFrame) return;
+        snapDueAfterFrame = -1;
+        try { Snap(); }
+        finally { FadeFlash(); }
+    }
+
+    private void Snap()
+    {
+        var platform = Runtime.Platform;
+        var folder = KeepsakeFolder.Of(platform);
+        KeepsakeSaved saved;
+        if (folder is null) saved = new KeepsakeSaved(null, "this machine has no pictures folder");
+        else
+        {
+            byte[]? png;
+            try { png = platform.PaintPicture(KeepsakePicture.Compose(Runtime, subjects, backdrop, plate)); }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                Log.Error($"Keepsake picture could not be painted: {ex.GetBaseException().Message}");
+                png = null;
+            }
+            var now = clocks.TryGetValue(Runtime, out var clock) ? clock() : DateTime.Now;
+            saved = png is null ? new KeepsakeSaved(null, "the picture could not be painted") : folder.Save(png, now);
+        }
+        LastPicture = saved;
+        if (saved.Ok)
+        {
+            Log.Info($"Keepsake picture saved to {saved.File}");
+            return;
+        }
+        Log.Warning($"Keepsake picture not saved{(folder is null ? "" : $" in {folder.Path}")}: {saved.Problem}");
+        ShowSign();
+    }
+
+    private void ShowSign()
+    {
+        if (sign is null) return;
+        sign.SetActive(true);
+        Runtime.DelayedCalls.Cancel(this, nameof(HideSign));
+        Invoke(nameof(HideSign), SignSeconds);
+    }
+
+    /// <summary>Takes the grown-up's sign away again.</summary>
+    public void HideSign() => sign?.SetActive(false);
+
+    private void FadeFlash()
+    {
+        if (flash is null)
+        {
+            IsBusy = false;
+            return;
+        }
+        Tweens.Colour(flash, Colour.ClearWhite, FlashFade).OnComplete(() =>
+        {
+            flash.Owner.SetActive(false);
+            IsBusy = false;
+        });
+    }
+}
