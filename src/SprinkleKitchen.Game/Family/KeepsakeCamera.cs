@@ -39,11 +39,15 @@ public sealed class KeepsakeCamera : Behaviour
     public SceneObject? sign;
 
     private static readonly ConditionalWeakTable<Runtime, Func<DateTime>> clocks = new();
+    private static readonly ConditionalWeakTable<Runtime, Func<string, Stream>> disks = new();
     private int snapDueAfterFrame = -1;
     private Vector3 buttonScale = Vector3.One;
 
     /// <summary>Gives a runtime its own clock for the pictures' names (the local time otherwise).</summary>
     public static void SetClock(Runtime runtime, Func<DateTime> now) => clocks.AddOrUpdate(runtime, now);
+
+    /// <summary>Gives a runtime its own way of making the file a picture is first written to (a test's full or locked disk).</summary>
+    public static void SetDisk(Runtime runtime, Func<string, Stream> openTemp) => disks.AddOrUpdate(runtime, openTemp);
 
     /// <summary>True from the shutter until the white has faded.</summary>
     public bool IsBusy { get; private set; }
@@ -87,7 +91,7 @@ public sealed class KeepsakeCamera : Behaviour
     private void Snap()
     {
         var platform = Runtime.Platform;
-        var folder = KeepsakeFolder.Of(platform);
+        var folder = KeepsakeFolder.Of(platform, disks.TryGetValue(Runtime, out var disk) ? disk : null);
         KeepsakeSaved saved;
         if (folder is null) saved = new KeepsakeSaved(null, "this machine has no pictures folder");
         else

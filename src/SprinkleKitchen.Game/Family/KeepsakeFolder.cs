@@ -34,8 +34,8 @@ public sealed partial class KeepsakeFolder
     public string Path { get; }
 
     /// <summary>The keepsake folder inside the platform's pictures folder, or null when it has none.</summary>
-    public static KeepsakeFolder? Of(IPlatform platform) =>
-        string.IsNullOrEmpty(platform.PicturesFolder) ? null : new KeepsakeFolder(System.IO.Path.Combine(platform.PicturesFolder, FolderName));
+    public static KeepsakeFolder? Of(IPlatform platform, Func<string, Stream>? openTemp = null) =>
+        string.IsNullOrEmpty(platform.PicturesFolder) ? null : new KeepsakeFolder(System.IO.Path.Combine(platform.PicturesFolder, FolderName), openTemp);
 
     public static string NameFor(DateTime when, int counter) =>
         string.Create(CultureInfo.InvariantCulture, $"donut-{when:yyyy-MM-dd_HH-mm-ss}-{counter:D2}.png");
