@@ -68,6 +68,7 @@ public sealed class PictureTextures : IDisposable
             var texture = new Texture2D(device, w, h, false, SurfaceFormat.Color) { Name = name };
             texture.SetData(sized.GetPixelSpan().ToArray());
             Keep(name, new SpriteRegion(texture, new XRect(0, 0, w, h)));
+            log.Info($"Picture {full} read for showing ({decoded.Width}x{decoded.Height}, shown at {w}x{h})");
             return name;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
