@@ -57,18 +57,18 @@ public sealed class DesktopPlatform : IPlatform
     {
         if (!IsAllowedLink(url))
         {
-            Log.Warning($"Link \"{url}\" is not a web or store link; it is not opened");
+            Log.Warning($"Link \"{LogText.Value(url)}\" is not a web or store link; it is not opened");
             return;
         }
         var psi = OpenerFor(system, url);
         try
         {
             start(psi);
-            Log.Info($"Opened link {url}");
+            Log.Info($"Opened link {LogText.Value(url)}");
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or IOException or PlatformNotSupportedException)
         {
-            Log.Error($"Link {url} could not be opened with {psi.FileName}: {ex.Message}");
+            Log.Error($"Link {LogText.Value(url)} could not be opened with {psi.FileName}: {ex.Message}");
         }
     }
 

@@ -5,7 +5,10 @@ using Microsoft.Xna.Framework.Input;
 using SprinkleKitchen.Desktop.Graphics;
 using SprinkleKitchen.Desktop.Options;
 using SprinkleKitchen.Engine.Diagnostics;
+using SprinkleKitchen.Engine.Graphics;
 using SprinkleKitchen.Engine.Scenes;
+using SprinkleKitchen.Engine.Ui;
+using SprinkleKitchen.Game;
 
 namespace SprinkleKitchen.Desktop.Hosting;
 
@@ -85,6 +88,15 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     public static ArtCache ArtCacheFor(DesktopOptions options) =>
         new(options.DataDir is { } data ? Path.Combine(Path.GetFullPath(data), "art-cache") : UserDataFolder.Cache());
 
+    /// <summary>Where the log file is, for the message shown when the game cannot start.</summary>
+    public string? LogPath { get; init; }
+
+    /// <summary>What the start-up opened, once the window's content is loaded.</summary>
+    public StartOutcome? Start { get; private set; }
+
+    /// <summary>The message the window shows instead of the game when it cannot start.</summary>
+    public string? StartProblemText { get; private set; }
+
     /// <summary>Asks the window to close at the end of this frame (the game's quit).</summary>
     public void AskToQuit() => quitAsked = true;
 
@@ -113,8 +125,19 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         runtime.ScreenHeight = view.Height;
         if (!mouse.SeesEveryChange)
             runtime.Log.Warning("The window's button events cannot be watched: the mouse is read once a frame, so a tap shorter than a frame may be missed");
-        runtime.LoadSceneNow(options.Scene);
+        var start = GameBootstrap.OpenStartScene(runtime, options.Scene);
+        Start = start;
+        if (!start.Started)
+        {
+            StartProblemText = StartProblemMessage(start.Problem!, LogPath);
+            Window.Title = $"{Title} could not start";
+        }
     }
+
+    /// <summary>What the window says when the game cannot start: what failed, and where the log is.</summary>
+    public static string StartProblemMessage(string problem, string? logPath) =>
+        "Sprinkle Kitchen could not start.\n\n" + LogText.Escape(problem) + "\n\n"
+        + (logPath is null ? "The log is on the console." : "The log is in " + LogText.Value(logPath));
 
     protected override void Update(GameTime gameTime)
     {
@@ -164,8 +187,12 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         // The view's cream ground from the atlas's white square, so it shares the sprites' batch.
         if (textures!.White is { } white) batch.Draw(white.Page, new Rectangle(0, 0, view.Width, view.Height), white.Source, ViewColour);
         else batch.Draw(pixel, new Rectangle(0, 0, view.Width, view.Height), ViewColour);
-        painter!.Draw(batch, runtime.Render.World, ViewLayout.WorldToView(runtime.Camera, view.Width, view.Height));
-        painter.Draw(batch, runtime.Render.UiItems, ViewLayout.CanvasToView(view.Width, view.Height));
+        if (StartProblemText is not null) DrawStartProblem(view);
+        else
+        {
+            painter!.Draw(batch, runtime.Render.World, ViewLayout.WorldToView(runtime.Camera, view.Width, view.Height));
+            painter.Draw(batch, runtime.Render.UiItems, ViewLayout.CanvasToView(view.Width, view.Height));
+        }
         batch.End();
         device.Viewport = whole;
         stats?.End((int)device.Metrics.DrawCount);
@@ -206,6 +233,22 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
             return png;
         };
         platform.PictureLoader = pictures!.Load;
+    }
+
+    private void DrawStartProblem(ViewRect view)
+    {
+        var item = new DrawItem
+        {
+            Kind = DrawKind.Text,
+            Ui = true,
+            Text = StartProblemText,
+            Matrix = System.Numerics.Matrix3x2.Identity,
+            Size = new System.Numerics.Vector2(820, 0),
+            Colour = new Colour(0.36f, 0.2f, 0.14f, 1),
+            FontSize = 26,
+            Align = TextAlign.Centre,
+        };
+        text!.Draw(batch!, item, ViewLayout.CanvasToView(view.Width, view.Height));
     }
 
     /// <summary>Sleeps off the rest of a very short frame (a virtual screen has no display to pace it).</summary>

@@ -45,7 +45,7 @@ public sealed class AudioSystem
         if (s.Clip is null || !content.HasSound(s.Clip))
         {
             if (reportedMissing.Add(s.Clip ?? "(none)"))
-                log.Error($"Sound \"{s.Clip}\" of \"{s.Owner.Path}\" is missing; it plays silently");
+                log.Error($"Sound \"{LogText.Value(s.Clip)}\" of \"{LogText.Value(s.Owner.Path)}\" is missing; it plays silently");
         }
         if (s.IsPlaying) output.Stop(s);
         s.IsPlaying = true;

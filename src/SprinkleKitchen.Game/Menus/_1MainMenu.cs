@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using SprinkleKitchen.Engine.Animation;
 using SprinkleKitchen.Engine.Audio;
+using SprinkleKitchen.Engine.Diagnostics;
 using SprinkleKitchen.Engine.Scenes;
 using SprinkleKitchen.Engine.Ui;
 using SprinkleKitchen.Game.Frame;
@@ -197,7 +198,7 @@ public sealed class _1MainMenu : Behaviour
         var url = GameServices.OptionsOf(Runtime)?.Settings.PrivacyPolicyUrl ?? "";
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
-            Log.Error($"The privacy policy address \"{url}\" is not a web address; nothing is opened");
+            Log.Error($"The privacy policy address \"{LogText.Value(url)}\" is not a web address; nothing is opened");
             return;
         }
         Runtime.Platform.OpenLink(url);

@@ -13,7 +13,7 @@ public sealed class GameProcess : IDisposable
     private readonly Process process;
     private readonly StringBuilder output = new();
 
-    private GameProcess(string display, string[] args)
+    private GameProcess(string display, string[] args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         DataDir = Directory.CreateTempSubdirectory("sk-desktop-").FullName;
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -24,6 +24,11 @@ public sealed class GameProcess : IDisposable
             WorkingDirectory = DataDir,
         };
         psi.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         foreach (var a in new[] { ProgramPath, "--data-dir", DataDir, "--mute", "--window", "1200x800" }.Concat(args))
             psi.ArgumentList.Add(a);
         process = new Process { StartInfo = psi };
@@ -35,6 +40,10 @@ public sealed class GameProcess : IDisposable
     }
 
     public static GameProcess Start(VirtualScreen screen, params string[] args) => new(screen.Display, args);
+
+    /// <summary>The program with these environment variables set (a null value removes the variable).</summary>
+    public static GameProcess StartWith(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        new(environment.TryGetValue("DISPLAY", out var d) ? d ?? "" : "", args, environment);
 
     public string DataDir { get; }
     public int Id => process.Id;

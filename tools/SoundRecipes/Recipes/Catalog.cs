@@ -41,6 +41,10 @@ public static class Catalog
         new Recipe("topping_plop.wav", EffectRate, EffectPeak, false, ToppingPlop.Render, "a topping hopping onto the donut"),
         new Recipe("gate_open.wav", EffectRate, EffectPeak, false, GateOpen.Render, "the grown-ups' card coming up"),
         new Recipe("gate_wrong.wav", EffectRate, EffectPeak, false, GateWrong.Render, "a wrong answer at the grown-ups' gate"),
+        new Recipe("cap_pop.wav", EffectRate, EffectPeak, false, CapPop.Render, "bottle cap twisting and popping off"),
+        new Recipe("door_open.wav", EffectRate, EffectPeak, false, FreezerDoor.Open, "freezer door: seal letting go, cold air"),
+        new Recipe("door_close.wav", EffectRate, EffectPeak, false, FreezerDoor.Close, "freezer door: swing and padded thud"),
+        new Recipe("freezer_on.wav", EffectRate, EffectPeak, false, FreezerOn.Render, "freezer switching on: click, hum, frosty bells"),
         new Recipe("music_loop.wav", MusicRate, MusicPeak, true, MusicLoop.Render, "loop: background tune"),
     };
 }
