@@ -38,10 +38,22 @@ public sealed class KeepsakeCamera : Behaviour
     /// <summary>The grown-up's sign that a picture was not saved; inactive otherwise.</summary>
     public SceneObject? sign;
 
+    /// <summary>
+    /// Optional: a little framed copy of the new picture (and the image in it) that shows over the donut as
+    /// the white fades and then flies into the camera, so the child sees the picture was kept.
+    /// </summary>
+    public SceneObject? snapshot;
+    public UiImage? snapshotPicture;
+
+    /// <summary>How long the little copy stays over the donut, and how long it takes to fly into the camera.</summary>
+    public const float SnapshotStay = 0.7f;
+    public const float SnapshotFlight = 0.55f;
+
     private static readonly ConditionalWeakTable<Runtime, Func<DateTime>> clocks = new();
     private static readonly ConditionalWeakTable<Runtime, Func<string, Stream>> disks = new();
     private int snapDueAfterFrame = -1;
     private Vector3 buttonScale = Vector3.One;
+    private Vector3 snapshotHome, snapshotScale = Vector3.One;
 
     /// <summary>Gives a runtime its own clock for the pictures' names (the local time otherwise).</summary>
     public static void SetClock(Runtime runtime, Func<DateTime> now) => clocks.AddOrUpdate(runtime, now);
@@ -58,6 +70,11 @@ public sealed class KeepsakeCamera : Behaviour
     protected override void OnCreated()
     {
         if (button is not null) buttonScale = button.Transform.LocalScale;
+        if (snapshot is not null)
+        {
+            snapshotHome = snapshot.Transform.LocalPosition;
+            snapshotScale = snapshot.Transform.LocalScale;
+        }
     }
 
     /// <summary>The camera button.</summary>
@@ -110,10 +127,28 @@ public sealed class KeepsakeCamera : Behaviour
         if (saved.Ok)
         {
             Log.Info($"Keepsake picture saved to {saved.File}");
+            ShowSnapshot(saved.File!);
             return;
         }
         Log.Warning($"Keepsake picture not saved{(folder is null ? "" : $" in {folder.Path}")}: {saved.Problem}");
         ShowSign();
+    }
+
+    private void ShowSnapshot(string file)
+    {
+        if (snapshot is null || snapshotPicture is null) return;
+        var sprite = Runtime.Platform.LoadPicture(file);
+        if (sprite is null) return;
+        snapshotPicture.Sprite = sprite;
+        var t = snapshot.Transform;
+        Runtime.Tweens.KillTarget(t);
+        t.LocalPosition = snapshotHome;
+        t.LocalScale = snapshotScale;
+        snapshot.SetActive(true);
+        var into = button?.Transform.LocalPosition ?? snapshotHome;
+        Tweens.MoveLocal(t, into, SnapshotFlight).SetDelay(SnapshotStay).SetEase(Engine.Tweening.Ease.InBack);
+        Tweens.Scale(t, snapshotScale * 0.15f, SnapshotFlight).SetDelay(SnapshotStay).SetEase(Engine.Tweening.Ease.InQuad)
+            .OnComplete(() => snapshot.SetActive(false));
     }
 
     private void ShowSign()

@@ -58,9 +58,20 @@ public sealed class KeepsakeCameraTests : IDisposable
         Assert.Equal((1200, 900), PlainPng.SizeOf(File.ReadAllBytes(file)));
         Assert.Empty(Directory.GetFiles(KeepsakeDir, "*.part", SearchOption.AllDirectories).Concat(Directory.GetFiles(KeepsakeDir, ".*")));
 
+        // The new picture shows over the donut in a little frame while the white fades...
+        var snapshot = Part(g, "Snapshot");
+        Assert.True(snapshot.ActiveSelf);
+        Assert.Equal(HeadlessPlatform.PictureSprite + Path.GetFileName(file), snapshot.Transform.FindChild("Picture")!.Owner.GetComponent<UiImage>()!.Sprite);
         g.Wait(0.6f); // the white has faded
         Assert.False(flash.Owner.ActiveInHierarchy);
         Assert.False(Sign(g).ActiveSelf);
+        // ...and then flies into the camera: 0.7 s over the donut, 0.55 s on the way.
+        g.Wait(0.3f); // on its way
+        Assert.True(snapshot.ActiveSelf);
+        Assert.NotEqual(Part(g, "CameraBtn").Transform.LocalPosition, snapshot.Transform.LocalPosition);
+        g.Wait(0.4f);
+        Assert.False(snapshot.ActiveSelf);
+        Assert.Equal(Part(g, "CameraBtn").Transform.LocalPosition, snapshot.Transform.LocalPosition);
         Assert.Equal("", g.Errors);
     }
 
