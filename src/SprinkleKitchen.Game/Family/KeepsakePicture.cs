@@ -15,9 +15,9 @@ public static class KeepsakePicture
     public const int Width = 1200;
     public const int Height = 900;
 
-    /// <summary>The part of the world the picture shows: 6.4 x 4.8 units round the donut, the cone's swirl and the plate.</summary>
-    public static readonly Vector2 Centre = new(0.4f, -0.35f);
-    public const float WorldWidth = 6.4f;
+    /// <summary>The part of the world the picture shows: 6.6 x 4.95 units round the donut, the cone's swirl and the plate.</summary>
+    public static readonly Vector2 Centre = new(0.4f, -0.3f);
+    public const float WorldWidth = 6.6f;
 
     /// <summary>Where the plate's middle stands: the donut's base and its shadow sit in the plate's hollow.</summary>
     public static readonly Vector2 PlateAt = new(0.4f, -2.05f);
