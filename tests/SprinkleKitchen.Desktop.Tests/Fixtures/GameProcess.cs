@@ -13,10 +13,10 @@ public sealed class GameProcess : IDisposable
     private readonly Process process;
     private readonly StringBuilder output = new();
 
-    private GameProcess(string display, string[] args, IReadOnlyDictionary<string, string?>? environment = null)
+    private GameProcess(string display, string[] args, IReadOnlyDictionary<string, string?>? environment = null, string? executable = null)
     {
         DataDir = Directory.CreateTempSubdirectory("sk-desktop-").FullName;
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var psi = new ProcessStartInfo(executable ?? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -29,7 +29,8 @@ public sealed class GameProcess : IDisposable
             if (value is null) psi.Environment.Remove(name);
             else psi.Environment[name] = value;
         }
-        foreach (var a in new[] { ProgramPath, "--data-dir", DataDir, "--mute", "--window", "1200x800" }.Concat(args))
+        var program = executable is null ? new[] { ProgramPath } : [];
+        foreach (var a in program.Concat(["--data-dir", DataDir, "--mute", "--window", "1200x800"]).Concat(args))
             psi.ArgumentList.Add(a);
         process = new Process { StartInfo = psi };
         process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
@@ -40,6 +41,10 @@ public sealed class GameProcess : IDisposable
     }
 
     public static GameProcess Start(VirtualScreen screen, params string[] args) => new(screen.Display, args);
+
+    /// <summary>A packaged copy of the game, started by its own program file instead of the build's.</summary>
+    public static GameProcess StartExecutable(VirtualScreen screen, string executable, params string[] args) =>
+        new(screen.Display, args, executable: executable);
 
     /// <summary>The program with these environment variables set (a null value removes the variable).</summary>
     public static GameProcess StartWith(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
