@@ -3,6 +3,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using SprinkleKitchen.Desktop.Options;
 using SprinkleKitchen.Engine.Diagnostics;
+using SprinkleKitchen.Engine.Graphics;
 using SprinkleKitchen.Engine.Scenes;
 
 namespace SprinkleKitchen.Desktop.Hosting;
@@ -136,4 +137,17 @@ public sealed class DesktopPlatform : IPlatform
     }
 
     public void Quit() => quit();
+
+    /// <summary>The pictures folder (set by the window once it knows the data folder).</summary>
+    public string? PicturesFolder { get; set; }
+
+    /// <summary>Paints a picture the game asks for (set by the window); without it no picture is painted.</summary>
+    public Func<PictureOrder, byte[]?>? Painter { get; set; }
+
+    /// <summary>Makes a picture file showable (set by the window); without it no picture is shown.</summary>
+    public Func<string, string?>? PictureLoader { get; set; }
+
+    public byte[]? PaintPicture(PictureOrder order) => Painter?.Invoke(order);
+
+    public string? LoadPicture(string path) => PictureLoader?.Invoke(path);
 }

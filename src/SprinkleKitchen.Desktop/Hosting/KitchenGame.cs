@@ -40,6 +40,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     private SpriteTextures? textures;
     private TextPainter? text;
     private ItemPainter? painter;
+    private PictureTextures? pictures;
     private readonly Func<System.Numerics.Vector2, System.Numerics.Vector2> toPointer;
     private ViewRect mouseView;
     private int windowedWidth, windowedHeight;
@@ -125,7 +126,9 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         textures = new SpriteTextures(GraphicsDevice, runtime.Content, runtime.Log, firstBake, ArtCacheFor(options));
         textures.Follow(ViewLayout.PixelsPerWorldUnit(View.Height, runtime.Camera));
         text = new TextPainter(runtime.Content, runtime.Log);
-        painter = new ItemPainter(textures, text);
+        pictures = new PictureTextures(GraphicsDevice, runtime.Log);
+        painter = new ItemPainter(textures, text, pictures);
+        if (runtime.Platform is DesktopPlatform platform) UsePictures(platform);
         var view = View;
         runtime.ScreenWidth = view.Width;
         runtime.ScreenHeight = view.Height;
@@ -238,6 +241,21 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
+    /// <summary>The keepsake pictures: where they go, painted from the art, and read back for the menu's shelf.</summary>
+    private void UsePictures(DesktopPlatform platform)
+    {
+        platform.PicturesFolder = PicturesFolder.For(options.DataDir);
+        var keepsakes = new KeepsakePainter(runtime.Content, runtime.Log);
+        platform.Painter = order =>
+        {
+            var clock = Stopwatch.StartNew();
+            var png = keepsakes.Paint(order);
+            runtime.Log.Debug($"Picture {order.Width}x{order.Height} painted in {clock.ElapsedMilliseconds} ms");
+            return png;
+        };
+        platform.PictureLoader = pictures!.Load;
+    }
+
     private void DrawStartProblem(ViewRect view)
     {
         var item = new DrawItem
@@ -316,6 +334,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         }
         textures?.Dispose();
         text?.Dispose();
+        pictures?.Dispose();
         pixel?.Dispose();
         batch?.Dispose();
         base.UnloadContent();

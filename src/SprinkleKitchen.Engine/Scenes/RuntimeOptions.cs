@@ -1,6 +1,7 @@
 using SprinkleKitchen.Engine.Audio;
 using SprinkleKitchen.Engine.Content;
 using SprinkleKitchen.Engine.Diagnostics;
+using SprinkleKitchen.Engine.Graphics;
 using SprinkleKitchen.Engine.Storage;
 
 namespace SprinkleKitchen.Engine.Scenes;
@@ -41,11 +42,26 @@ public interface IPlatform
     bool IsFullScreen => false;
 
     void SetFullScreen(bool on) { }
+
+    /// <summary>The user's own pictures folder (pictures the player keeps go in a folder of the game's inside it); null when there is none.</summary>
+    string? PicturesFolder => null;
+
+    /// <summary>Paints the picture and gives it as the bytes of a PNG file; null when this machine cannot paint pictures.</summary>
+    byte[]? PaintPicture(PictureOrder order) => null;
+
+    /// <summary>
+    /// Makes a picture file showable: gives the sprite name a UI image shows it by, or null when the file
+    /// cannot be read. The same file gives the same name.
+    /// </summary>
+    string? LoadPicture(string path) => null;
 }
 
 /// <summary>The platform of a headless run: remembers what was asked.</summary>
 public sealed class HeadlessPlatform : IPlatform
 {
+    /// <summary>The prefix of the sprite names <see cref="LoadPicture"/> gives.</summary>
+    public const string PictureSprite = "picture:";
+
     public List<string> OpenedLinks { get; } = new();
     public bool QuitRequested { get; private set; }
 
@@ -69,4 +85,27 @@ public sealed class HeadlessPlatform : IPlatform
     public bool CanSwitchFullScreen => true;
     public bool IsFullScreen { get; private set; }
     public void SetFullScreen(bool on) => IsFullScreen = on;
+
+    /// <summary>Where pictures go (none unless a test names one).</summary>
+    public string? PicturesFolder { get; set; }
+
+    /// <summary>Every picture asked for, in order.</summary>
+    public List<PictureOrder> PaintedPictures { get; } = new();
+
+    /// <summary>Every picture file made showable, in order.</summary>
+    public List<string> LoadedPictures { get; } = new();
+
+    /// <summary>A headless run has no painter: the picture is a plain PNG of the asked size in the ground's colour.</summary>
+    public byte[]? PaintPicture(PictureOrder order)
+    {
+        PaintedPictures.Add(order);
+        return PlainPng.Make(order.Width, order.Height, order.Ground);
+    }
+
+    public string? LoadPicture(string path)
+    {
+        if (!File.Exists(path)) return null;
+        LoadedPictures.Add(path);
+        return PictureSprite + Path.GetFileName(path);
+    }
 }

@@ -32,6 +32,7 @@ public static class Catalog
         new Recipe("cutter_press.wav", EffectRate, EffectPeak, false, CutterPress.Render, "round cutter pressed through dough"),
         new Recipe("dough_fold.wav", EffectRate, EffectPeak, false, DoughFold.Render, "a dough flap folded over the cone"),
         new Recipe("lock_rattle.wav", EffectRate, EffectPeak, false, LockRattle.Render, "a little padlock shaken: that kind is still locked"),
+        new Recipe("keepsake_shutter.wav", EffectRate, EffectPeak, false, KeepsakeShutter.Render, "a toy camera's double click and a little twinkle: a keepsake picture taken"),
         new Recipe("stove_switch.wav", EffectRate, EffectPeak, false, StoveSwitch.Render, "the stove's round switch clacking into place"),
         new Recipe("frying_oil.wav", EffectRate, EffectPeak, true, FryingOil.Render, "loop: hot oil sizzling round the donuts"),
         new Recipe("skimmer_scoop.wav", EffectRate, EffectPeak, false, SkimmerScoop.Render, "the skimmer lifting a donut out of the oil"),
