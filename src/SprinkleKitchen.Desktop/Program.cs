@@ -48,7 +48,7 @@ public static class Program
 
         KitchenGame? game = null;
         var speakers = options.Mute ? null : new SpeakerOutput();
-        var platform = new DesktopPlatform(() => game?.AskToQuit());
+        var platform = new DesktopPlatform(() => game?.AskToQuit()) { StoreAddress = gameOptions.Settings.StoreUrl };
         Runtime runtime;
         try
         {

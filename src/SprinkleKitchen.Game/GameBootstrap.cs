@@ -49,6 +49,7 @@ public static class GameBootstrap
             Platform = platform,
         });
         runtime.Audio.Muted = options.Mute;
+        Family.GrownUpsChoices.ApplySound(runtime);
         GameServices.Attach(runtime, options);
         if (options.Kind is { } kind) GameManager.Instance.selectedLevel = kind;
         return runtime;

@@ -230,8 +230,10 @@ public sealed class MonkeySeed
         }
         if (!Reach(SceneIndex.LevelSelection, () =>
             {
-                // The main menu's boxes first, the topmost first (exit box, privacy notice, consent), then Play.
-                if (!Click("noBtn") && !Click("PolicyCloseBtn") && !Click("PolicyOkBtn") && !Click("NoticeOkBtn")
+                // The main menu's boxes first, the topmost first (the grown-ups' gate, the grown-ups' corner with
+                // its address note and forget question, exit box, privacy notice, consent), then Play.
+                if (!Click("GateClose") && !Click("NoteOk") && !Click("ForgetNo") && !Click("CornerClose")
+                    && !Click("noBtn") && !Click("PolicyCloseBtn") && !Click("PolicyOkBtn") && !Click("NoticeOkBtn")
                     && !Click("PrivacyOkBtn") && !Click("AcceptBtn"))
                     Click("playBtn");
             }))

@@ -9,6 +9,7 @@ using SprinkleKitchen.Engine.Graphics;
 using SprinkleKitchen.Engine.Scenes;
 using SprinkleKitchen.Engine.Ui;
 using SprinkleKitchen.Game;
+using SprinkleKitchen.Game.Family;
 
 namespace SprinkleKitchen.Desktop.Hosting;
 
@@ -45,6 +46,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     private int windowedWidth, windowedHeight;
     private readonly FrameStats? stats;
     private bool f11WasDown, resizing, screenshotDone, quitAsked, firstFrameDrawn;
+    private bool? fullScreenAsked;
 
     /// <param name="firstBake">The art's first bake, started before the window (see <see cref="StartFirstBake"/>).</param>
     public KitchenGame(Runtime runtime, DesktopOptions options, Task<BakeRun> firstBake)
@@ -63,6 +65,13 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         };
         if (options.FullScreen) UseDisplaySize();
         graphics.IsFullScreen = options.FullScreen;
+        // The grown-ups' choice from their corner is taken once the window stands, the way their switch works.
+        if (!options.FullScreen && runtime.Prefs.GetInt(GrownUpsChoices.FullScreenKey) == 1) fullScreenAsked = true;
+        if (runtime.Platform is DesktopPlatform desktop)
+        {
+            desktop.FullScreenSwitch = on => fullScreenAsked = on;
+            desktop.FullScreenState = () => fullScreenAsked ?? graphics.IsFullScreen;
+        }
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = Title;
@@ -147,7 +156,13 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
 
         var keys = Keyboard.GetState();
         bool f11 = keys.IsKeyDown(Keys.F11);
-        if (f11 && !f11WasDown) SwitchFullScreen();
+        if (f11 && !f11WasDown)
+        {
+            SwitchFullScreen();
+            // F11 is remembered like the grown-ups' switch, so the corner shows the truth.
+            if (graphics.IsFullScreen) runtime.Prefs.SetInt(GrownUpsChoices.FullScreenKey, 1);
+            else runtime.Prefs.DeleteKey(GrownUpsChoices.FullScreenKey);
+        }
         f11WasDown = f11;
         runtime.Keys.SetBack(keys.IsKeyDown(Keys.Escape));
 
@@ -157,6 +172,12 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         FollowMouse(view);
 
         runtime.Step(dt);
+        // The corner's switch is applied between frames, not in the middle of the game's step.
+        if (fullScreenAsked is { } wanted)
+        {
+            fullScreenAsked = null;
+            if (wanted != graphics.IsFullScreen) SwitchFullScreen();
+        }
         textures?.Follow(ViewLayout.PixelsPerWorldUnit(view.Height, runtime.Camera));
 
         bool exitDue = options.ExitAfter is { } end && runtime.Time >= end && (options.ScreenshotFile is null || screenshotDone);

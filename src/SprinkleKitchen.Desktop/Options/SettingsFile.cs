@@ -8,7 +8,7 @@ namespace SprinkleKitchen.Desktop.Options;
 /// <summary>
 /// The optional settings.json in the data folder:
 /// <code>
-/// { "privacyPolicyUrl": "https://…", "packageName": "com.…", "consentPopup": "notice",
+/// { "privacyPolicyUrl": "https://…", "packageName": "com.…", "storeUrl": "https://…?id={id}", "consentPopup": "notice",
 ///   "ads": { "fill": 1.0, "loadLatency": 0.5, "failToShow": false, "seed": 7 } }
 /// </code>
 /// Every key is optional. A file that cannot be read, or holds a wrong value, is ignored as a whole (with a
@@ -57,6 +57,7 @@ public sealed class SettingsFile
             {
                 case "privacyPolicyUrl": Game.PrivacyPolicyUrl = Text(p); break;
                 case "packageName": Game.PackageName = Text(p); break;
+                case "storeUrl": Game.StoreUrl = Text(p); break;
                 case "consentPopup":
                     var popup = Text(p);
                     if (popup is not ("notice" or "consent")) throw new FormatException($"consentPopup is \"{LogText.Value(popup)}\"; use \"notice\" or \"consent\"");

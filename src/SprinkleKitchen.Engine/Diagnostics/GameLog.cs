@@ -32,6 +32,21 @@ public sealed class GameLog
     public void Fault(string objectName, string method, Exception ex) =>
         Write(LogLevel.Error, $"Fault in {method} on \"{LogText.Value(objectName)}\": {ex.GetType().Name}: {ex.Message}");
 
+    /// <summary>
+    /// A line for the kept logs (the log file, a test's memory) and not for the console: something worth
+    /// keeping that the person at the console has no need to read.
+    /// </summary>
+    public void Quietly(LogLevel level, string text)
+    {
+        var line = new LogLine(level, LogText.Escape(text));
+        for (int i = sinks.Count - 1; i >= 0; i--)
+        {
+            if (sinks[i] is ConsoleLogSink) continue;
+            try { sinks[i].Write(line); }
+            catch { sinks.RemoveAt(i); }
+        }
+    }
+
     /// <summary>Writes one line. Control characters and line breaks are escaped, so one call is always one line.</summary>
     public void Write(LogLevel level, string text)
     {

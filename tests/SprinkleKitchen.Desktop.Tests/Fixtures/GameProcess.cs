@@ -13,9 +13,11 @@ public sealed class GameProcess : IDisposable
     private readonly Process process;
     private readonly StringBuilder output = new();
 
-    private GameProcess(string display, string[] args, IReadOnlyDictionary<string, string?>? environment = null, string? executable = null)
+    private GameProcess(string display, string[] args, IReadOnlyDictionary<string, string?>? environment = null, string? executable = null,
+        bool mute = true, Action<string>? prepare = null)
     {
         DataDir = Directory.CreateTempSubdirectory("sk-desktop-").FullName;
+        prepare?.Invoke(DataDir);
         var psi = new ProcessStartInfo(executable ?? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             UseShellExecute = false,
@@ -30,7 +32,8 @@ public sealed class GameProcess : IDisposable
             else psi.Environment[name] = value;
         }
         var program = executable is null ? new[] { ProgramPath } : [];
-        foreach (var a in program.Concat(["--data-dir", DataDir, "--mute", "--window", "1200x800"]).Concat(args))
+        string[] fixedArgs = mute ? ["--data-dir", DataDir, "--mute", "--window", "1200x800"] : ["--data-dir", DataDir, "--window", "1200x800"];
+        foreach (var a in program.Concat(fixedArgs).Concat(args))
             psi.ArgumentList.Add(a);
         process = new Process { StartInfo = psi };
         process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
@@ -49,6 +52,12 @@ public sealed class GameProcess : IDisposable
     /// <summary>The program with these environment variables set (a null value removes the variable).</summary>
     public static GameProcess StartWith(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
         new(environment.TryGetValue("DISPLAY", out var d) ? d ?? "" : "", args, environment);
+
+    /// <summary>The program with its sound on, and extra environment for its sound system.</summary>
+    /// <param name="prepare">Fills the data folder before the program starts.</param>
+    public static GameProcess StartWithSound(VirtualScreen screen, IReadOnlyDictionary<string, string?> environment,
+        Action<string>? prepare, params string[] args) =>
+        new(screen.Display, args, environment, mute: false, prepare: prepare);
 
     public string DataDir { get; }
     public int Id => process.Id;
