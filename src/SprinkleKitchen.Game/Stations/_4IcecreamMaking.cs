@@ -373,4 +373,9 @@ public sealed class _4IcecreamMaking : StationController
 
     private static Collider2D TapTargetOf(SceneObject obj) =>
         obj.GetComponent<Collider2D>() ?? throw new MissingComponentException(obj.Name, nameof(Collider2D));
+
+    /// <summary>Where the next tap is due, for the help shown to a stuck child: the cap, a door, the switch.</summary>
+    public override bool TryTapHint(out Vector3 at) =>
+        FirstDue(out at, FlavorBottleCap?.GetComponent<Collider2D>(), freezerDoorClose?.GetComponent<Collider2D>(),
+            freezerDoorOpen?.GetComponent<Collider2D>(), freezerButton?.GetComponent<Collider2D>());
 }

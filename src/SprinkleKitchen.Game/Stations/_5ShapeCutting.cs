@@ -188,4 +188,9 @@ public sealed class _5ShapeCutting : StationController
     /// <summary>Item i of a list the scene fills; a list too short is a fault naming the list and the item.</summary>
     private static T Item<T>(T[]? list, int i, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(list))] string name = "") where T : class =>
         list is not null && i < list.Length && list[i] is { } item ? item : throw new MissingObjectException($"{name}[{i}]");
+
+    /// <summary>Where the next tap is due, for the help shown to a stuck child: a flap to fold.</summary>
+    public override bool TryTapHint(out Vector3 at) =>
+        FirstDue(out at, clickAbleParts?.ElementAtOrDefault(0)?.GetComponent<PolygonCollider2D>(),
+            clickAbleParts?.ElementAtOrDefault(1)?.GetComponent<PolygonCollider2D>());
 }
