@@ -3,6 +3,7 @@ using SprinkleKitchen.Desktop.Hosting;
 using SprinkleKitchen.Desktop.Options;
 using SprinkleKitchen.Engine.Diagnostics;
 using SprinkleKitchen.Engine.Scenes;
+using SprinkleKitchen.Engine.Storage;
 using SprinkleKitchen.Game;
 
 namespace SprinkleKitchen.Desktop;
@@ -11,6 +12,9 @@ public static class Program
 {
     public const int BadOptions = 2;
     public const int CannotStart = 1;
+
+    /// <summary>There is no screen to show the window on (and no invisible driver was asked for).</summary>
+    public const int NoDisplay = 3;
 
     public static int Main(string[] args)
     {
@@ -44,7 +48,7 @@ public static class Program
 
         KitchenGame? game = null;
         var speakers = options.Mute ? null : new SpeakerOutput();
-        var platform = new DesktopPlatform(() => game?.AskToQuit());
+        var platform = new DesktopPlatform(() => game?.AskToQuit()) { StoreAddress = gameOptions.Settings.StoreUrl };
         Runtime runtime;
         try
         {
@@ -66,9 +70,16 @@ public static class Program
         try
         {
             var firstBake = KitchenGame.StartFirstBake(runtime, options);
-            game = new KitchenGame(runtime, options, firstBake);
+            game = new KitchenGame(runtime, options, firstBake) { LogPath = Path.Combine(dataDir, GameBootstrap.LogFile) };
+            if (DisplayCheck.Problem(DisplayCheck.DriverInUse(), Environment.GetEnvironmentVariable) is { } noScreen)
+            {
+                runtime.Log.Error($"The game window cannot be seen: {noScreen}");
+                Console.Error.WriteLine($"SprinkleKitchen: {noScreen}");
+                return NoDisplay;
+            }
             game.Run();
-            return 0;
+            // A game that could not open any scene showed why in its window; it still did not start.
+            return game.Start is { Started: false } ? CannotStart : 0;
         }
         catch (Exception ex) when (game is null || ex is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException)
         {
@@ -79,20 +90,24 @@ public static class Program
         }
         finally
         {
-            runtime.Prefs.Save();
+            if (!runtime.Prefs.Save())
+                Console.Error.WriteLine($"SprinkleKitchen: the preferences could not be saved to {runtime.Prefs.FilePath}; the progress of this run is lost");
             game?.Dispose();
             speakers?.Dispose();
         }
     }
 
-    private static string ResetProgress(string dataDir)
+    internal static string ResetProgress(string dataDir)
     {
         var path = Path.Combine(dataDir, GameBootstrap.PreferencesFile);
+        var lastGood = PreferenceFile.LastGoodPathOf(path);
         try
         {
-            if (!File.Exists(path)) return $"Progress reset: there were no saved preferences at {path}";
+            // The last good copy goes too, or the next start would bring the progress back from it.
+            bool any = File.Exists(path) || File.Exists(lastGood);
+            File.Delete(lastGood);
             File.Delete(path);
-            return $"Progress reset: deleted {path}";
+            return any ? $"Progress reset: deleted {path}" : $"Progress reset: there were no saved preferences at {path}";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -23,8 +23,17 @@ public static class GameBootstrap
         var log = new GameLog(extraSinks);
         if (options.DataDir is { } dir)
         {
-            Directory.CreateDirectory(dir);
-            log.AddSink(new FileLogSink(Path.Combine(dir, LogFile)));
+            // A data folder that cannot be written does not stop the game: the log stays on the other
+            // sinks, and the preferences say once that they cannot be saved and keep trying.
+            try
+            {
+                Directory.CreateDirectory(dir);
+                log.AddSink(new FileLogSink(Path.Combine(dir, LogFile)));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"The log file {LogText.Value(Path.Combine(dir, LogFile))} cannot be written ({ex.Message}); the game goes on without it");
+            }
         }
         var prefs = options.DataDir is { } d ? new PreferenceStore(Path.Combine(d, PreferencesFile), log) : new PreferenceStore(log);
         var content = new ContentLibrary(options.ContentDir, log);
@@ -40,9 +49,29 @@ public static class GameBootstrap
             Platform = platform,
         });
         runtime.Audio.Muted = options.Mute;
+        Family.GrownUpsChoices.ApplySound(runtime);
         GameServices.Attach(runtime, options);
         if (options.Kind is { } kind) GameManager.Instance.selectedLevel = kind;
         return runtime;
+    }
+
+    /// <summary>
+    /// Opens the start scene. One that is missing or cannot be loaded gives way to the main menu, with the
+    /// reason logged; when the main menu cannot be loaded either, the outcome says why, so the window can say
+    /// so instead of showing nothing.
+    /// </summary>
+    public static StartOutcome OpenStartScene(Runtime runtime, int scene)
+    {
+        if (runtime.LoadSceneNow(scene)) return new StartOutcome(scene, null);
+        var reason = runtime.LastLoadProblem ?? "it did not load";
+        if (scene != SceneIndex.MainMenu)
+        {
+            runtime.Log.Warning($"Start scene {scene} could not be opened ({reason}); the main menu opens instead");
+            if (runtime.LoadSceneNow(SceneIndex.MainMenu)) return new StartOutcome(SceneIndex.MainMenu, null);
+            reason = runtime.LastLoadProblem ?? "it did not load";
+        }
+        runtime.Log.Error($"The main menu could not be opened ({reason}); the game cannot start");
+        return new StartOutcome(-1, $"The main menu could not be opened: {reason}");
     }
 
     /// <summary>Finds the content folder: the given one, one beside the program, or one above the working folder.</summary>
@@ -59,4 +88,10 @@ public static class GameBootstrap
         }
         return Path.GetFullPath("content");
     }
+}
+
+/// <summary>Which scene the game opened at start-up, or (with none) what went wrong.</summary>
+public readonly record struct StartOutcome(int Scene, string? Problem)
+{
+    public bool Started => Problem is null;
 }

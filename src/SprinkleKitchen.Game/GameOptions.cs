@@ -33,6 +33,9 @@ public sealed class GameSettings
     public string PrivacyPolicyUrl { get; set; } = "https://sprinkle-kitchen.example/privacy";
     public string PackageName { get; set; } = "com.sprinklekitchen.donuts";
 
+    /// <summary>The store's web page, opened by the rate buttons where there is no store app; "{id}" stands for the package name.</summary>
+    public string StoreUrl { get; set; } = "https://sprinkle-kitchen.example/store?id={id}";
+
     /// <summary>"notice" (the privacy notice, the default for a game for children) or "consent".</summary>
     public string ConsentPopup { get; set; } = "notice";
 }

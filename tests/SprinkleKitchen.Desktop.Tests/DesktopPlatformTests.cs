@@ -64,3 +64,48 @@ public class DesktopPlatformTests
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not be opened with xdg-open"));
     }
 }
+
+/// <summary>A link is text from outside: what it holds must not forge lines of its own in the log file.</summary>
+public sealed class LinkLogTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("sk-linklog-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Theory]
+    [InlineData("https://example.org/a\n[Error] Fault in forged", true, "https://example.org/a\\n[Error] Fault in forged")]
+    [InlineData("https://example.org/a\r\n2026-01-01 [Info] forged", true, "https://example.org/a\\r\\n2026-01-01 [Info] forged")]
+    [InlineData("https://example.org/\u001b[31mred", true, "https://example.org/\\u001b[31mred")]
+    [InlineData("javascript:x\n[Info] Opened link https://safe.example", false, "javascript:x\\n[Info] Opened link https://safe.example")]
+    [InlineData("file:///etc/passwd\u2028[Info] forged", false, "file:///etc/passwd\\u2028[Info] forged")]
+    public void A_newline_or_control_character_in_a_link_is_written_escaped_on_one_line(string url, bool opens, string written)
+    {
+        var path = Path.Combine(dir, "game.log");
+        var memory = new MemoryLogSink();
+        var started = new List<ProcessStartInfo>();
+        using (var file = new FileLogSink(path))
+        {
+            var platform = new DesktopPlatform(() => { }, started.Add, DesktopSystem.Linux) { Log = new GameLog(memory, file) };
+            platform.OpenLink(url);
+            platform.Log.Info("next line");
+        }
+
+        var line = Assert.Single(memory.Lines.Take(1));
+        Assert.Equal(opens ? $"Opened link {written}" : $"Link \"{written}\" is not a web or store link; it is not opened", line.Text);
+        Assert.Equal(opens ? 1 : 0, started.Count);
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("[Info] next line", lines[1]);
+    }
+
+    [Fact]
+    public void An_over_long_link_is_cut_with_a_mark_that_says_how_much_is_left()
+    {
+        var memory = new MemoryLogSink();
+        var url = "https://example.org/" + new string('a', 480);
+        new DesktopPlatform(() => { }, _ => { }, DesktopSystem.Linux) { Log = new GameLog(memory) }.OpenLink(url);
+
+        var text = Assert.Single(memory.Lines).Text;
+        Assert.Equal("Opened link " + url[..200] + "…(cut, 300 more characters)", text);
+    }
+}

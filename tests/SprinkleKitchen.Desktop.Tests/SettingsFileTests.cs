@@ -44,6 +44,27 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Contains("is ignored", Assert.Single(s.Warnings));
     }
 
+    [Theory]
+    [InlineData("""{ "ads": { "fill": "half" } }""", "ads.fill is \"half\"; use a number from 0 to 1")]
+    [InlineData("""{ "ads": { "fill": 2 } }""", "ads.fill is 2; use a number from 0 to 1")]
+    [InlineData("""{ "ads": { "fill": null } }""", "ads.fill is null; use a number from 0 to 1")]
+    [InlineData("""{ "ads": { "loadLatency": "slow" } }""", "ads.loadLatency is \"slow\"; use a number of seconds from 0 to 3600")]
+    [InlineData("""{ "ads": { "loadLatency": 3601 } }""", "ads.loadLatency is 3601; use a number of seconds from 0 to 3600")]
+    [InlineData("""{ "ads": { "failToShow": "yes" } }""", "ads.failToShow is \"yes\"; use true or false")]
+    [InlineData("""{ "ads": { "seed": "seven" } }""", "ads.seed is \"seven\"; use a whole number")]
+    [InlineData("""{ "ads": { "seed": 2147483648 } }""", "ads.seed is 2147483648; use a whole number")]
+    [InlineData("""{ "ads": { "seed": 1.5 } }""", "ads.seed is 1.5; use a whole number")]
+    [InlineData("""{ "ads": [1] }""", "ads is [1], not an object")]
+    [InlineData("""{ "packageName": 5 }""", "packageName is 5, not a text")]
+    [InlineData("""{ "privacyPolicyUrl": ["https://x.example"] }""", "privacyPolicyUrl is [\"https://x.example\"], not a text")]
+    [InlineData("""{ "consentPopup": "maybe\nnot" }""", "consentPopup is \"maybe\\nnot\"; use \"notice\" or \"consent\"")]
+    public void A_wrong_value_is_reported_by_its_key_with_what_it_should_be(string json, string says)
+    {
+        var s = ReadWith(json);
+        Assert.False(s.Loaded);
+        Assert.Equal($"Settings file {Path.Combine(dir, SettingsFile.FileName)} is ignored: {says}", Assert.Single(s.Warnings));
+    }
+
     [Fact]
     public void An_unknown_key_is_reported_and_the_rest_still_applies()
     {

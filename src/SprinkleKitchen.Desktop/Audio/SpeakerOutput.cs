@@ -34,17 +34,22 @@ public sealed class SpeakerOutput : IAudioOutput, IDisposable
         content = runtime.Content;
         log = runtime.Log;
         mix = runtime.Audio;
-        try
+        // The sound libraries write their own complaints about a missing device straight to the error
+        // output; the one line below says all of it, in the log file.
+        using (NativeErrorOutput.Hushed())
         {
-            SoundEffect.Initialize();
-            // The first sound made is what finds out whether a device can really be opened.
-            using var probe = new SoundEffect(new byte[2 * 441], 44100, AudioChannels.Mono);
-            IsOpen = true;
-        }
-        catch (Exception ex) when (ex is NoAudioHardwareException or TypeInitializationException or DllNotFoundException
-                                       or InvalidOperationException or EntryPointNotFoundException)
-        {
-            log.Warning($"No audio device could be opened ({ex.GetBaseException().Message}); the game runs silent");
+            try
+            {
+                SoundEffect.Initialize();
+                // The first sound made is what finds out whether a device can really be opened.
+                using var probe = new SoundEffect(new byte[2 * 441], 44100, AudioChannels.Mono);
+                IsOpen = true;
+            }
+            catch (Exception ex) when (ex is NoAudioHardwareException or TypeInitializationException or DllNotFoundException
+                                           or InvalidOperationException or EntryPointNotFoundException)
+            {
+                log.Quietly(LogLevel.Warning, $"No sound device could be opened ({ex.GetBaseException().GetType().Name}); the game runs silent");
+            }
         }
         return IsOpen;
     }

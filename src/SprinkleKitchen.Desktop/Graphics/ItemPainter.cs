@@ -12,11 +12,14 @@ public sealed class ItemPainter
 {
     private readonly SpriteTextures textures;
     private readonly TextPainter text;
+    private readonly PictureTextures? pictures;
 
-    public ItemPainter(SpriteTextures textures, TextPainter text)
+    /// <param name="pictures">Picture files read at run time (the keepsakes), drawn by their own sprite names.</param>
+    public ItemPainter(SpriteTextures textures, TextPainter text, PictureTextures? pictures = null)
     {
         this.textures = textures;
         this.text = text;
+        this.pictures = pictures;
     }
 
     /// <summary>Sprites drawn since the last <see cref="ResetCount"/> (for the frame stats).</summary>
@@ -37,7 +40,12 @@ public sealed class ItemPainter
     private void DrawSprite(SpriteBatch batch, in DrawItem item, NMat unitsToView)
     {
         if (item.Sprite is null || item.Colour.A <= 0) return;
-        if (!textures.TryGet(item.Sprite, out var region)) return;
+        SpriteRegion region;
+        if (pictures is not null && item.Sprite.StartsWith(PictureTextures.Prefix, StringComparison.Ordinal))
+        {
+            if (!pictures.TryGet(item.Sprite, out region)) return;
+        }
+        else if (!textures.TryGet(item.Sprite, out region)) return;
         var src = region.Source;
         if (!SpritePlacement.TryPlace(item, unitsToView, src.Width, src.Height, out var p)) return;
         var c = SpritePlacement.Premultiplied(item.Colour, item.Pressed);

@@ -171,7 +171,12 @@ public sealed class SpriteTextures : IDisposable
     public bool TryGet(string name, out SpriteRegion region)
     {
         if (byName.TryGetValue(name, out region)) return true;
-        if (Density <= 0 || holding.Asked(name)) return false;
+        if (Density <= 0) return false;
+        if (holding.Asked(name))
+        {
+            if (holding.WantChanged) log.Debug($"Sprite \"{name}\" is not in scene {holding.Scene}'s art; it is baked in now");
+            return false;
+        }
         Report(name, "has no art that could be baked");
         return false;
     }

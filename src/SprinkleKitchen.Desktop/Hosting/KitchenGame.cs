@@ -5,7 +5,11 @@ using Microsoft.Xna.Framework.Input;
 using SprinkleKitchen.Desktop.Graphics;
 using SprinkleKitchen.Desktop.Options;
 using SprinkleKitchen.Engine.Diagnostics;
+using SprinkleKitchen.Engine.Graphics;
 using SprinkleKitchen.Engine.Scenes;
+using SprinkleKitchen.Engine.Ui;
+using SprinkleKitchen.Game;
+using SprinkleKitchen.Game.Family;
 
 namespace SprinkleKitchen.Desktop.Hosting;
 
@@ -36,6 +40,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     private SpriteTextures? textures;
     private TextPainter? text;
     private ItemPainter? painter;
+    private PictureTextures? pictures;
     private readonly Func<System.Numerics.Vector2, System.Numerics.Vector2> toPointer;
     private ViewRect mouseView;
     private int windowedWidth, windowedHeight;
@@ -44,6 +49,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     private int sceneShown = int.MinValue;
     private float nextWalk;
     private bool f11WasDown, resizing, screenshotDone, quitAsked, firstFrameDrawn;
+    private bool? fullScreenAsked;
 
     /// <param name="firstBake">The art's first bake, started before the window (see <see cref="StartFirstBake"/>).</param>
     public KitchenGame(Runtime runtime, DesktopOptions options, Task<ComposedArt> firstBake)
@@ -62,6 +68,13 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         };
         if (options.FullScreen) UseDisplaySize();
         graphics.IsFullScreen = options.FullScreen;
+        // The grown-ups' choice from their corner is taken once the window stands, the way their switch works.
+        if (!options.FullScreen && runtime.Prefs.GetInt(GrownUpsChoices.FullScreenKey) == 1) fullScreenAsked = true;
+        if (runtime.Platform is DesktopPlatform desktop)
+        {
+            desktop.FullScreenSwitch = on => fullScreenAsked = on;
+            desktop.FullScreenState = () => fullScreenAsked ?? graphics.IsFullScreen;
+        }
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = Title;
@@ -110,6 +123,15 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     public static ArtCache ArtCacheFor(DesktopOptions options) =>
         new(options.DataDir is { } data ? Path.Combine(Path.GetFullPath(data), "art-cache") : UserDataFolder.Cache());
 
+    /// <summary>Where the log file is, for the message shown when the game cannot start.</summary>
+    public string? LogPath { get; init; }
+
+    /// <summary>What the start-up opened, once the window's content is loaded.</summary>
+    public StartOutcome? Start { get; private set; }
+
+    /// <summary>The message the window shows instead of the game when it cannot start.</summary>
+    public string? StartProblemText { get; private set; }
+
     /// <summary>Asks the window to close at the end of this frame (the game's quit).</summary>
     public void AskToQuit() => quitAsked = true;
 
@@ -133,19 +155,32 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         if (!mouse.SeesEveryChange)
             runtime.Log.Warning("The window's button events cannot be watched: the mouse is read once a frame, so a tap shorter than a frame may be missed");
         // The scene is built while the first bake finishes on other threads.
-        runtime.LoadSceneNow(options.Scene);
+        var start = GameBootstrap.OpenStartScene(runtime, options.Scene);
+        Start = start;
+        if (!start.Started)
+        {
+            StartProblemText = StartProblemMessage(start.Problem!, LogPath);
+            Window.Title = $"{Title} could not start";
+        }
         sceneShown = SceneRunning;
         bench.SceneLoaded(runtime);
         nextWalk = bench.WalkSeconds;
         text = new TextPainter(runtime.Content, runtime.Log, Path.Combine(ArtCacheFor(options).Folder, "texts-drawn.txt"));
         textures = new SpriteTextures(GraphicsDevice, runtime.Content, runtime.Log, firstBake, ArtCacheFor(options), PlanFor(runtime));
-        painter = new ItemPainter(textures, text);
+        pictures = new PictureTextures(GraphicsDevice, runtime.Log);
+        painter = new ItemPainter(textures, text, pictures);
+        if (runtime.Platform is DesktopPlatform platform) UsePictures(platform);
         FollowArt(View);
     }
 
     private int SceneRunning => runtime.CurrentScene?.BuildIndex ?? options.Scene;
 
     private void FollowArt(ViewRect view) => textures?.Follow(ViewLayout.PixelsPerWorldUnit(view.Height, runtime.Camera), SceneRunning, bakeMore: firstFrameDrawn);
+
+    /// <summary>What the window says when the game cannot start: what failed, and where the log is.</summary>
+    public static string StartProblemMessage(string problem, string? logPath) =>
+        "Sprinkle Kitchen could not start.\n\n" + LogText.Escape(problem) + "\n\n"
+        + (logPath is null ? "The log is on the console." : "The log is in " + LogText.Value(logPath));
 
     protected override void Update(GameTime gameTime)
     {
@@ -155,7 +190,13 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
 
         var keys = Keyboard.GetState();
         bool f11 = keys.IsKeyDown(Keys.F11);
-        if (f11 && !f11WasDown) SwitchFullScreen();
+        if (f11 && !f11WasDown)
+        {
+            SwitchFullScreen();
+            // F11 is remembered like the grown-ups' switch, so the corner shows the truth.
+            if (graphics.IsFullScreen) runtime.Prefs.SetInt(GrownUpsChoices.FullScreenKey, 1);
+            else runtime.Prefs.DeleteKey(GrownUpsChoices.FullScreenKey);
+        }
         f11WasDown = f11;
         runtime.Keys.SetBack(keys.IsKeyDown(Keys.Escape));
 
@@ -175,6 +216,12 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
             sceneShown = SceneRunning;
             stats?.SceneSwitched();
             bench.SceneLoaded(runtime);
+        }
+        // The corner's switch is applied between frames, not in the middle of the game's step.
+        if (fullScreenAsked is { } wanted)
+        {
+            fullScreenAsked = null;
+            if (wanted != graphics.IsFullScreen) SwitchFullScreen();
         }
         FollowArt(view);
 
@@ -207,9 +254,13 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         // The view's cream ground from the atlas's white square, so it shares the sprites' batch.
         if (textures!.White is { } white) batch.Draw(white.Page, new Rectangle(0, 0, view.Width, view.Height), white.Source, ViewColour);
         else batch.Draw(pixel, new Rectangle(0, 0, view.Width, view.Height), ViewColour);
-        painter!.Draw(batch, runtime.Render.World, ViewLayout.WorldToView(runtime.Camera, view.Width, view.Height));
-        painter.Draw(batch, runtime.Render.UiItems, ViewLayout.CanvasToView(view.Width, view.Height));
-        if (firstFrameDrawn && text!.Warming) text.WarmSome(batch, 1);
+        if (StartProblemText is not null) DrawStartProblem(view);
+        else
+        {
+            painter!.Draw(batch, runtime.Render.World, ViewLayout.WorldToView(runtime.Camera, view.Width, view.Height));
+            painter.Draw(batch, runtime.Render.UiItems, ViewLayout.CanvasToView(view.Width, view.Height));
+            if (firstFrameDrawn && text!.Warming) text.WarmSome(batch, 1);
+        }
         batch.End();
         device.Viewport = whole;
         stats?.End((int)device.Metrics.DrawCount, painter.Drawn);
@@ -237,6 +288,37 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
             }
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>The keepsake pictures: where they go, painted from the art, and read back for the menu's shelf.</summary>
+    private void UsePictures(DesktopPlatform platform)
+    {
+        platform.PicturesFolder = PicturesFolder.For(options.DataDir);
+        var keepsakes = new KeepsakePainter(runtime.Content, runtime.Log);
+        platform.Painter = order =>
+        {
+            var clock = Stopwatch.StartNew();
+            var png = keepsakes.Paint(order);
+            runtime.Log.Debug($"Picture {order.Width}x{order.Height} painted in {clock.ElapsedMilliseconds} ms");
+            return png;
+        };
+        platform.PictureLoader = pictures!.Load;
+    }
+
+    private void DrawStartProblem(ViewRect view)
+    {
+        var item = new DrawItem
+        {
+            Kind = DrawKind.Text,
+            Ui = true,
+            Text = StartProblemText,
+            Matrix = System.Numerics.Matrix3x2.Identity,
+            Size = new System.Numerics.Vector2(820, 0),
+            Colour = new Colour(0.36f, 0.2f, 0.14f, 1),
+            FontSize = 26,
+            Align = TextAlign.Centre,
+        };
+        text!.Draw(batch!, item, ViewLayout.CanvasToView(view.Width, view.Height));
     }
 
     /// <summary>Sleeps off the rest of a very short frame (a virtual screen has no display to pace it).</summary>
@@ -302,6 +384,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         textures?.Dispose();
         text?.SaveWarmList();
         text?.Dispose();
+        pictures?.Dispose();
         pixel?.Dispose();
         batch?.Dispose();
         base.UnloadContent();

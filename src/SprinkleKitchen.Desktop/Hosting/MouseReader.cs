@@ -61,7 +61,7 @@ public sealed class MouseReader : IDisposable
 
     public void Dispose() => watch?.Dispose();
 
-    private static IEnumerable<string> LibraryNames()
+    internal static IEnumerable<string> LibraryNames()
     {
         if (OperatingSystem.IsWindows()) return new[] { "SDL2.dll", "SDL2" };
         if (OperatingSystem.IsMacOS()) return new[] { "libSDL2-2.0.0.dylib", "libSDL2.dylib" };

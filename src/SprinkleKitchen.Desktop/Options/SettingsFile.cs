@@ -1,4 +1,5 @@
 using System.Text.Json;
+using SprinkleKitchen.Engine.Diagnostics;
 using SprinkleKitchen.Game;
 using SprinkleKitchen.Game.Ads;
 
@@ -7,7 +8,7 @@ namespace SprinkleKitchen.Desktop.Options;
 /// <summary>
 /// The optional settings.json in the data folder:
 /// <code>
-/// { "privacyPolicyUrl": "https://…", "packageName": "com.…", "consentPopup": "notice",
+/// { "privacyPolicyUrl": "https://…", "packageName": "com.…", "storeUrl": "https://…?id={id}", "consentPopup": "notice",
 ///   "ads": { "fill": 1.0, "loadLatency": 0.5, "failToShow": false, "seed": 7 } }
 /// </code>
 /// Every key is optional. A file that cannot be read, or holds a wrong value, is ignored as a whole (with a
@@ -56,41 +57,52 @@ public sealed class SettingsFile
             {
                 case "privacyPolicyUrl": Game.PrivacyPolicyUrl = Text(p); break;
                 case "packageName": Game.PackageName = Text(p); break;
+                case "storeUrl": Game.StoreUrl = Text(p); break;
                 case "consentPopup":
                     var popup = Text(p);
-                    if (popup is not ("notice" or "consent")) throw new FormatException($"consentPopup is \"{popup}\"; use \"notice\" or \"consent\"");
+                    if (popup is not ("notice" or "consent")) throw new FormatException($"consentPopup is \"{LogText.Value(popup)}\"; use \"notice\" or \"consent\"");
                     Game.ConsentPopup = popup;
                     break;
                 case "ads": ReadAds(p.Value); break;
-                default: Warnings.Add($"unknown key \"{p.Name}\" is skipped"); break;
+                default: Warnings.Add($"unknown key \"{LogText.Value(p.Name)}\" is skipped"); break;
             }
         }
     }
 
     private void ReadAds(JsonElement ads)
     {
-        if (ads.ValueKind != JsonValueKind.Object) throw new FormatException("ads is not an object");
+        if (ads.ValueKind != JsonValueKind.Object) throw new FormatException($"ads is {LogText.Value(ads.GetRawText())}, not an object");
         foreach (var p in ads.EnumerateObject())
         {
             switch (p.Name)
             {
                 case "fill":
-                    var fill = p.Value.GetDouble();
-                    if (fill is < 0 or > 1) throw new FormatException($"ads.fill is {fill}; use 0 to 1");
+                    var fill = p.Value.ValueKind == JsonValueKind.Number ? p.Value.GetDouble() : double.NaN;
+                    if (!(fill is >= 0 and <= 1)) throw Wrong(p, "a number from 0 to 1");
                     Ads.Fill = fill;
                     break;
                 case "loadLatency":
-                    var latency = p.Value.GetSingle();
-                    if (!(latency >= 0 && latency <= 3600)) throw new FormatException($"ads.loadLatency is {latency}; use 0 to 3600 seconds");
+                    float latency = p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out var l) ? l : float.NaN;
+                    if (!(latency >= 0 && latency <= 3600)) throw Wrong(p, "a number of seconds from 0 to 3600");
                     Ads.LoadLatency = latency;
                     break;
-                case "failToShow": Ads.FailToShow = p.Value.GetBoolean(); break;
-                case "seed": Ads.Seed = p.Value.GetInt32(); break;
-                default: Warnings.Add($"unknown key \"ads.{p.Name}\" is skipped"); break;
+                case "failToShow":
+                    if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Wrong(p, "true or false");
+                    Ads.FailToShow = p.Value.GetBoolean();
+                    break;
+                case "seed":
+                    if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var seed)) throw Wrong(p, "a whole number");
+                    Ads.Seed = seed;
+                    break;
+                default: Warnings.Add($"unknown key \"ads.{LogText.Value(p.Name)}\" is skipped"); break;
             }
         }
     }
 
     private static string Text(JsonProperty p) =>
-        p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : throw new FormatException($"{p.Name} is not a text");
+        p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : throw new FormatException($"{p.Name} is {LogText.Value(p.Value.GetRawText())}, not a text");
+
+    /// <summary>A wrong value under "ads", named by its key, with what it should be.</summary>
+    private static FormatException Wrong(JsonProperty p, string should) =>
+        new($"ads.{p.Name} is {LogText.Value(p.Value.GetRawText())}; use {should}");
 }

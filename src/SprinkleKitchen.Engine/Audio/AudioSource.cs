@@ -29,6 +29,11 @@ public sealed class AudioSource : Component
     public void Play() => Runtime.Audio.Play(this);
     public void Stop() => Runtime.Audio.Stop(this);
 
-    internal override void Attached() => Runtime.Audio.Register(this);
+    internal override void Attached()
+    {
+        Runtime.Audio.Register(this);
+        // A missing sound file is reported when its scene loads, as a missing sprite is, not first when played.
+        if (Clip is not null) Runtime.Content.SoundLength(Clip);
+    }
     internal override void Detached() => Runtime.Audio.Unregister(this);
 }

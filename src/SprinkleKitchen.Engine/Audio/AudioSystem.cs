@@ -6,6 +6,9 @@ namespace SprinkleKitchen.Engine.Audio;
 /// <summary>
 /// Keeps every audio source's playing state (a one-shot stops when its clip's length has passed) and
 /// passes plays and stops to the output. A missing clip is logged once and plays silently.
+/// Each kind of sound (music, effects, voices) has its own volume; a kind turned all the way down does not
+/// reach the output at all (what of it was sounding stops there), while the game still counts its plays and
+/// lengths as before, and a looping sound of it that is still playing comes back when the kind is turned up.
 /// </summary>
 public sealed class AudioSystem
 {
@@ -24,11 +27,37 @@ public sealed class AudioSystem
 
     public IAudioOutput Output => output;
     public bool Muted { get; set; }
-    public float MusicVolume { get; set; } = 1f;
-    public float EffectsVolume { get; set; } = 1f;
+    private readonly float[] kindVolumes = { 1f, 1f, 1f };
+    private readonly HashSet<AudioSource> sounding = new();
 
-    public float VolumeOf(AudioSource s) =>
-        Muted ? 0 : s.Volume * (s.Kind == SoundKind.Music ? MusicVolume : EffectsVolume);
+    public float MusicVolume { get => VolumeOfKind(SoundKind.Music); set => SetVolumeOfKind(SoundKind.Music, value); }
+    public float EffectsVolume { get => VolumeOfKind(SoundKind.Effect); set => SetVolumeOfKind(SoundKind.Effect, value); }
+    public float VoicesVolume { get => VolumeOfKind(SoundKind.Voice); set => SetVolumeOfKind(SoundKind.Voice, value); }
+
+    public float VolumeOfKind(SoundKind kind) => kindVolumes[(int)kind];
+
+    /// <summary>Whether sounds of this kind reach the output at all.</summary>
+    public bool IsHeard(SoundKind kind) => kindVolumes[(int)kind] > 0;
+
+    /// <summary>Sets one kind's volume (0 to 1) and applies it at once to what is playing.</summary>
+    public void SetVolumeOfKind(SoundKind kind, float volume)
+    {
+        volume = float.IsNaN(volume) ? 0 : Math.Clamp(volume, 0f, 1f);
+        bool wasHeard = IsHeard(kind);
+        kindVolumes[(int)kind] = volume;
+        if (wasHeard == IsHeard(kind)) return;
+        foreach (var s in sources.ToArray())
+        {
+            if (s.Kind != kind || !s.IsPlaying) continue;
+            if (!wasHeard && s.Loop) Sound(s);
+            else if (wasHeard) Hush(s);
+        }
+    }
+
+    public float VolumeOf(AudioSource s) => Muted ? 0 : s.Volume * VolumeOfKind(s.Kind);
+
+    /// <summary>Whether this source is sounding at the output now.</summary>
+    public bool IsSounding(AudioSource s) => sounding.Contains(s);
 
     internal void Register(AudioSource s) => sources.Add(s);
 
@@ -45,19 +74,30 @@ public sealed class AudioSystem
         if (s.Clip is null || !content.HasSound(s.Clip))
         {
             if (reportedMissing.Add(s.Clip ?? "(none)"))
-                log.Error($"Sound \"{s.Clip}\" of \"{s.Owner.Path}\" is missing; it plays silently");
+                log.Error($"Sound \"{LogText.Value(s.Clip)}\" of \"{LogText.Value(s.Owner.Path)}\" is missing; it plays silently");
         }
-        if (s.IsPlaying) output.Stop(s);
+        if (s.IsPlaying) Hush(s);
         s.IsPlaying = true;
         s.PlayedFor = 0;
-        output.Play(s);
+        if (IsHeard(s.Kind)) Sound(s);
     }
 
     public void Stop(AudioSource s)
     {
         if (!s.IsPlaying) return;
         s.IsPlaying = false;
-        output.Stop(s);
+        Hush(s);
+    }
+
+    private void Sound(AudioSource s)
+    {
+        sounding.Add(s);
+        output.Play(s);
+    }
+
+    private void Hush(AudioSource s)
+    {
+        if (sounding.Remove(s)) output.Stop(s);
     }
 
     internal void Update(float dt)

@@ -121,6 +121,6 @@ public sealed class ContentLibrary
 
     private void Report(string name, string what)
     {
-        if (reported.TryAdd(name, true)) Log.Error($"Content \"{name}\" {what}");
+        if (reported.TryAdd(name, true)) Log.Error($"Content \"{LogText.Value(name)}\" {what}");
     }
 }

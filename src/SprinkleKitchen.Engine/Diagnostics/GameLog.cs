@@ -30,11 +30,27 @@ public sealed class GameLog
 
     /// <summary>A callback threw: names the object and the method, the frame loop goes on.</summary>
     public void Fault(string objectName, string method, Exception ex) =>
-        Write(LogLevel.Error, $"Fault in {method} on \"{objectName}\": {ex.GetType().Name}: {ex.Message}");
+        Write(LogLevel.Error, $"Fault in {method} on \"{LogText.Value(objectName)}\": {ex.GetType().Name}: {ex.Message}");
 
+    /// <summary>
+    /// A line for the kept logs (the log file, a test's memory) and not for the console: something worth
+    /// keeping that the person at the console has no need to read.
+    /// </summary>
+    public void Quietly(LogLevel level, string text)
+    {
+        var line = new LogLine(level, LogText.Escape(text));
+        for (int i = sinks.Count - 1; i >= 0; i--)
+        {
+            if (sinks[i] is ConsoleLogSink) continue;
+            try { sinks[i].Write(line); }
+            catch { sinks.RemoveAt(i); }
+        }
+    }
+
+    /// <summary>Writes one line. Control characters and line breaks are escaped, so one call is always one line.</summary>
     public void Write(LogLevel level, string text)
     {
-        var line = new LogLine(level, text);
+        var line = new LogLine(level, LogText.Escape(text));
         for (int i = sinks.Count - 1; i >= 0; i--)
         {
             try { sinks[i].Write(line); }

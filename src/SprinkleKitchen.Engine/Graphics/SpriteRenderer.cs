@@ -28,6 +28,12 @@ public sealed class SpriteRenderer : Component, IHasColour
     public int SortingOrder { get; set; }
     public bool FlipX { get; set; }
 
+    // A missing art file is reported when its scene loads (the size is read once and kept).
+    internal override void Attached()
+    {
+        if (Sprite is not null) Runtime.Content.SpriteSize(Sprite);
+    }
+
     /// <summary>The sprite's size in world units before the object's scale (from the art file).</summary>
     public Vector2 SpriteSize => Sprite is null ? Vector2.Zero : Runtime.Content.SpriteSize(Sprite);
 }

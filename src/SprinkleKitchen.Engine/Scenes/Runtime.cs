@@ -104,22 +104,36 @@ public sealed partial class Runtime
         requestedScene = buildIndex;
     }
 
+    /// <summary>The largest scene file that is read; a larger one is refused before it is read.</summary>
+    public const long MaxSceneFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>Why the last scene load that failed did so (for the start-up's fallback), or none.</summary>
+    public string? LastLoadProblem { get; private set; }
+
     /// <summary>Loads a scene now (at start-up, or from a test between frames).</summary>
     public bool LoadSceneNow(int buildIndex)
     {
         requestedScene = -1;
+        LastLoadProblem = null;
+        string staying = CurrentScene is null ? "no scene is running" : $"staying in scene {CurrentScene.BuildIndex}";
         if (!Scenes.TryGetPath(buildIndex, out var path) || !File.Exists(path))
         {
-            Log.Error($"Scene build index {buildIndex} has no scene file ({(path.Length > 0 ? path : "not in the scene table")}); "
-                      + (CurrentScene is null ? "no scene is running" : $"staying in scene {CurrentScene.BuildIndex}"));
+            LastLoadProblem = $"scene build index {buildIndex} has no scene file ({(path.Length > 0 ? path : "not in the scene table")})";
+            Log.Error($"Scene build index {buildIndex} has no scene file ({(path.Length > 0 ? path : "not in the scene table")}); {staying}");
             return false;
         }
         SceneFile file;
-        try { file = SceneFile.Read(path); }
+        try
+        {
+            long size = new FileInfo(path).Length;
+            if (size > MaxSceneFileBytes)
+                throw new InvalidDataException($"the file is {size} bytes, over the limit of {MaxSceneFileBytes} bytes for a scene");
+            file = SceneFile.Read(path);
+        }
         catch (Exception ex)
         {
-            Log.Error($"Scene file {path} cannot be read: {ex.Message}; "
-                      + (CurrentScene is null ? "no scene is running" : $"staying in scene {CurrentScene.BuildIndex}"));
+            LastLoadProblem = $"scene file {path} cannot be read: {ex.Message}";
+            Log.Error($"Scene file {path} cannot be read: {ex.Message}; {staying}");
             return false;
         }
         UnloadCurrentScene();

@@ -6,14 +6,20 @@ namespace SprinkleKitchen.Engine.Storage;
 
 /// <summary>
 /// The game's saved preferences: string keys to integers or floats; a missing key reads 0.
-/// Kept in memory and written to disk atomically (a temporary file renamed over the old one) soon after a
-/// change and at exit. A file that cannot be read is kept aside under a new name, with a log line, and
-/// the game starts with no preferences instead of stopping.
+/// Kept in memory and written to disk soon after a change and at exit. See <see cref="PreferenceFile"/> for
+/// the file, its check and its last good copy. On load every key is checked by the same rules as a write
+/// (finite floats, whole numbers in range): a bad key is dropped with a log line naming it, the rest is kept.
+/// A file that fails its check gives way to the last good copy; with no good copy either, it is kept aside
+/// under a new name and the game starts with no preferences instead of stopping. A path that cannot be
+/// written is reported once and tried again with a pause that doubles each time, up to a minute.
 /// </summary>
 public sealed class PreferenceStore
 {
     /// <summary>How long after a change the file is written.</summary>
     public const float WriteDelay = 0.5f;
+
+    /// <summary>The longest pause between two tries at a path that cannot be written.</summary>
+    public const float MaxRetryPause = 60f;
 
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
@@ -21,6 +27,7 @@ public sealed class PreferenceStore
     private readonly GameLog log;
     private bool dirty;
     private float dirtySince = -1;
+    private float pause = WriteDelay;
 
     /// <summary>A store kept only in memory (tests, a run with no data folder).</summary>
     public PreferenceStore(GameLog? log = null) => this.log = log ?? new GameLog();
@@ -33,7 +40,17 @@ public sealed class PreferenceStore
     }
 
     public string? FilePath => path;
+
+    /// <summary>The last good copy kept beside the file.</summary>
+    public string? LastGoodPath => path is null ? null : PreferenceFile.LastGoodPathOf(path);
+
     public bool HasUnsavedChanges => dirty;
+
+    /// <summary>Writes that failed since the last one that worked.</summary>
+    public int FailedWrites { get; private set; }
+
+    /// <summary>Called after each step of a save with the step's name (tests look at the files on disk there).</summary>
+    internal Action<string>? SaveStepWatch { get; set; }
 
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key);
 
@@ -55,7 +72,7 @@ public sealed class PreferenceStore
     {
         if (!float.IsFinite(value))
         {
-            log.Error($"Preference \"{key}\" cannot store {value}; it keeps its value");
+            log.Error($"Preference \"{LogText.Value(key)}\" cannot store {value}; it keeps its value");
             return;
         }
         ints.Remove(key);
@@ -76,79 +93,116 @@ public sealed class PreferenceStore
         MarkDirty();
     }
 
+    // The wait runs from the first change: later changes ride along and do not put the write off.
     private void MarkDirty()
     {
-        // The write is due a write delay after the first unsaved change; later changes do not put it off.
-        if (!dirty) dirtySince = -1;
+        if (dirty) return;
         dirty = true;
+        dirtySince = -1;
     }
 
-    /// <summary>Writes the file once a change is <see cref="WriteDelay"/> old (called at each frame's end).</summary>
+    /// <summary>
+    /// Writes the file once a change is <see cref="WriteDelay"/> old (called at each frame's end); after a
+    /// failed write, once the pause since it is over.
+    /// </summary>
     public void FlushIfDue(float now)
     {
         if (!dirty) return;
         if (dirtySince < 0) { dirtySince = now; return; }
-        if (now - dirtySince >= WriteDelay) Save();
+        if (now - dirtySince < pause) return;
+        if (!Save()) dirtySince = now;
     }
 
-    /// <summary>Writes the file now if anything changed (at exit).</summary>
-    public void Save()
+    /// <summary>Writes the file now if anything changed (at exit). False when the write failed.</summary>
+    public bool Save()
     {
-        if (!dirty) return;
+        if (!dirty) return true;
         dirty = false;
         dirtySince = -1;
-        if (path is null) return;
-        var tmp = path + ".tmp";
+        if (path is null) return true;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-            {
-                w.WriteStartObject();
-                w.WriteStartObject("ints");
-                foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
-                w.WriteEndObject();
-                w.WriteStartObject("floats");
-                foreach (var (k, v) in floats.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
-                w.WriteEndObject();
-                w.WriteEndObject();
-                w.Flush();
-                stream.Flush(true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            PreferenceFile.Write(path, ints, floats, SaveStepWatch);
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             dirty = true;
-            // A half-written temporary file is never left beside the good one.
-            try { if (File.Exists(tmp)) File.Delete(tmp); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            log.Error($"Preferences could not be written to {path}: {ex.Message}; they stay in memory and are tried again");
+            FailedWrites++;
+            if (FailedWrites == 1)
+                log.Error($"Preferences could not be written to {LogText.Value(path)}: {ex.Message}; they stay in memory and are tried again, less often each time");
+            else
+                pause = Math.Min(pause * 2, MaxRetryPause);
+            return false;
         }
+        if (FailedWrites > 0)
+            log.Info($"Preferences written to {LogText.Value(path)} again, after {FailedWrites} failed tries");
+        FailedWrites = 0;
+        pause = WriteDelay;
+        return true;
     }
 
     private void Load()
     {
-        if (path is null || !File.Exists(path)) return;
+        if (path is null) return;
+        if (!File.Exists(path))
+        {
+            // The file is renamed into place whole, so it is never missing after a save: someone removed it
+            // to start afresh, and the copy beside it must not bring the progress back.
+            if (File.Exists(PreferenceFile.LastGoodPathOf(path)))
+                log.Info($"No preferences file at {LogText.Value(path)}: starting afresh; the last good copy beside it is not used");
+            return;
+        }
+        var main = PreferenceFile.Read(path);
+        if (main.Whole)
+        {
+            Take(main, path);
+            // A file from before the check, or one with no copy beside it yet, gets both at the first save.
+            if (!main.Checked || !File.Exists(PreferenceFile.LastGoodPathOf(path))) MarkDirty();
+            return;
+        }
+        var lastGoodPath = PreferenceFile.LastGoodPathOf(path);
+        var lastGood = File.Exists(lastGoodPath) ? PreferenceFile.Read(lastGoodPath) : null;
+        var aside = KeepAside();
+        if (lastGood is { Whole: true })
+        {
+            Take(lastGood, lastGoodPath);
+            log.Warning($"Preferences file {LogText.Value(path)} is damaged ({main.Problem}); kept aside as {aside}, the last good copy {LogText.Value(lastGoodPath)} is used");
+            MarkDirty();
+            return;
+        }
+        // No good copy to fall back on: what can still be read of either is better than nothing.
+        var readable = main.Readable ? (main, path) : lastGood is { Readable: true } ? (lastGood, lastGoodPath) : default;
+        if (readable.Item1 is { } best)
+        {
+            Take(best, readable.Item2);
+            log.Warning($"Preferences file {LogText.Value(path)} is damaged ({main.Problem}) and has no good copy beside it; kept aside as {aside}, "
+                        + $"the keys of {LogText.Value(readable.Item2)} that pass their own checks are used");
+            MarkDirty();
+            return;
+        }
+        log.Warning($"Preferences file {LogText.Value(path)} could not be read ({main.Problem}); kept aside as {aside}, starting with no saved preferences");
+    }
+
+    private void Take(PreferenceFile.Contents contents, string from)
+    {
+        foreach (var (key, value) in contents.Ints) ints[key] = value;
+        foreach (var (key, value) in contents.Floats) floats[key] = value;
+        foreach (var (key, wrong) in contents.BadKeys)
+            log.Warning($"Preference \"{LogText.Value(key)}\" in {LogText.Value(from)} {wrong}; it is dropped and the other keys are kept");
+        if (contents.BadKeys.Count > 0) MarkDirty();
+    }
+
+    private string KeepAside()
+    {
+        var aside = $"{path}.corrupt-{DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture)}";
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file is not a JSON object");
-            if (root.TryGetProperty("ints", out var i))
-                foreach (var p in i.EnumerateObject()) ints[p.Name] = p.Value.GetInt32();
-            if (root.TryGetProperty("floats", out var f))
-                foreach (var p in f.EnumerateObject()) floats[p.Name] = p.Value.GetSingle();
+            File.Move(path!, aside, overwrite: true);
+            return LogText.Value(aside);
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ints.Clear();
-            floats.Clear();
-            var aside = $"{path}.corrupt-{DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture)}";
-            try { File.Move(path, aside, overwrite: true); }
-            catch (IOException) { aside = "(could not be moved)"; }
-            log.Warning($"Preferences file {path} could not be read ({ex.Message}); kept aside as {aside}, starting with no saved preferences");
+            return "(could not be moved)";
         }
     }
 }

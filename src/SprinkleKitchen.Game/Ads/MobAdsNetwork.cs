@@ -1,3 +1,4 @@
+using SprinkleKitchen.Engine.Diagnostics;
 using SprinkleKitchen.Engine.Scenes;
 using SprinkleKitchen.Game.Ads.Sdk;
 
@@ -80,7 +81,7 @@ public sealed partial class MobAdsNetwork : Behaviour
     {
         if (instance is { initialized: true }) return;
         if (string.IsNullOrEmpty(PackageName)) Log.Error("Enter a valid package name in inspector view!");
-        else Log.Info("Package Name IS :" + PackageName);
+        else Log.Info("Package Name IS :" + LogText.Value(PackageName));
     }
 
     /// <summary>Starts advertising with the player's stored consent answer (once the SDK has completed, never again).</summary>

@@ -91,7 +91,9 @@ public sealed class RatePrompt : Behaviour
             Log.Warning($"\"{Owner.Path}\": no ad service in the game, so the store page cannot be opened");
             return;
         }
-        ads.RateUs();
+        // The store page of the ad service's package, as its RateUs opens it; a machine that cannot open it
+        // shows the grown-up its address instead.
+        LinkOut.Open(Runtime, LinkOut.StoreLink(ads.PackageName ?? ""));
     }
 
     /// <summary>The no button: the dialog never comes again.</summary>

@@ -19,9 +19,9 @@ public sealed class AnimationController : Behaviour, ICheckedByScene
     {
         [nameof(eggDone)] = (StationNames.DoughMaking, [nameof(_3DoughMaking.egg1Done), nameof(_3DoughMaking.egg2Done)]),
         [nameof(mixingComplete)] = (StationNames.DoughMaking, [nameof(_3DoughMaking.mixingComplete)]),
-        [nameof(IceCreamMixingComplete)] = (StationNames.IcecreamMaking, ["mixingComplete"]),
-        [nameof(IceCream)] = (StationNames.IcecreamMaking, ["IceCreamInSpoon"]),
-        [nameof(IceCreamPicked)] = (StationNames.IcecreamMaking, ["picked"]),
+        [nameof(IceCreamMixingComplete)] = (StationNames.IcecreamMaking, [nameof(_4IcecreamMaking.mixingComplete)]),
+        [nameof(IceCream)] = (StationNames.IcecreamMaking, [nameof(_4IcecreamMaking.IceCreamInSpoon)]),
+        [nameof(IceCreamPicked)] = (StationNames.IcecreamMaking, [nameof(_4IcecreamMaking.picked)]),
         [nameof(FryingSpoonPicking)] = (StationNames.Frying, [nameof(_6Frying.Picking)]),
         [nameof(FryingSpoonPicked)] = (StationNames.Frying, [nameof(_6Frying.Picked)]),
         [nameof(FryingSpoonDropped)] = (StationNames.Frying, [nameof(_6Frying.Dropped)]),

@@ -173,6 +173,24 @@ public abstract class StationController : Behaviour, ICheckedByScene
         return true;
     }
 
+    /// <summary>
+    /// For <see cref="TryTapHint"/>: the middle of the first of the station's tap targets that is due now (its
+    /// collider enabled on an active object), in the order the station tests them.
+    /// </summary>
+    protected static bool FirstDue(out Vector3 at, params Collider2D?[] targets)
+    {
+        foreach (var c in targets)
+        {
+            if (c is null) continue;
+            var b = c.Bounds;
+            if (b.IsEmpty) continue;
+            at = new Vector3(b.Centre.X, b.Centre.Y, 0);
+            return true;
+        }
+        at = default;
+        return false;
+    }
+
     /// <summary>Whether the collider's bounds hold the point; a disabled collider or inactive object holds none.</summary>
     protected static bool Contains(Collider2D? collider, Vector3 p) =>
         collider is not null && collider.Bounds.Contains(new Vector2(p.X, p.Y));

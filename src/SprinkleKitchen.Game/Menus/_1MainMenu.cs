@@ -2,8 +2,10 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using SprinkleKitchen.Engine.Animation;
 using SprinkleKitchen.Engine.Audio;
+using SprinkleKitchen.Engine.Diagnostics;
 using SprinkleKitchen.Engine.Scenes;
 using SprinkleKitchen.Engine.Ui;
+using SprinkleKitchen.Game.Family;
 using SprinkleKitchen.Game.Frame;
 
 namespace SprinkleKitchen.Game.Menus;
@@ -13,7 +15,8 @@ namespace SprinkleKitchen.Game.Menus;
 /// slides up, the logo drops in and the Play button flies in after the cone, then both start their own
 /// little animation. Play fills the loading bar (with one interstitial half way) and opens the level
 /// selection; the back key asks whether to leave; the rate and privacy buttons open the store page and the
-/// privacy popup. The banner comes up 5 s after the screen opens and goes away on Play.
+/// privacy popup. The banner comes up 5 s after the screen opens and goes away on Play. Every way out of
+/// the game (the store page, the privacy page) waits for the grown-ups' gate.
 /// </summary>
 public sealed class _1MainMenu : Behaviour
 {
@@ -194,24 +197,46 @@ public sealed class _1MainMenu : Behaviour
         PlaySound(click);
     }
 
-    /// <summary>Opens the privacy policy page (its address is a setting) in the system's browser.</summary>
+    /// <summary>
+    /// Opens the privacy policy page (its address is a setting) in the system's browser, once a grown-up has
+    /// passed the gate.
+    /// </summary>
     public void visitWebsite()
     {
         PlaySound(click);
-        var url = GameServices.OptionsOf(Runtime)?.Settings.PrivacyPolicyUrl ?? "";
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
-        {
-            Log.Error($"The privacy policy address \"{url}\" is not a web address; nothing is opened");
-            return;
-        }
-        Runtime.Platform.OpenLink(url);
+        PastTheGate(OpenPrivacyPage);
     }
 
-    /// <summary>Opens the game's page in the store app.</summary>
+    private void OpenPrivacyPage()
+    {
+        if (LinkOut.PrivacyPolicyAddress(Runtime) is { } url) LinkOut.Open(Runtime, url);
+    }
+
+    /// <summary>Opens the game's page in the store app, once a grown-up has passed the gate.</summary>
     public void RateUs()
     {
         PlaySound(click);
-        Runtime.Platform.OpenLink("market://details?id=" + Uri.EscapeDataString(GooglePackageLoc ?? ""));
+        PastTheGate(OpenStorePage);
+    }
+
+    private void OpenStorePage() => LinkOut.Open(Runtime, LinkOut.StoreLink(GooglePackageLoc));
+
+    /// <summary>
+    /// Every way out of the game waits for the grown-ups' gate; without a gate in the scene nothing opens.
+    /// While the gate is up the back key brings no exit box over it.
+    /// </summary>
+    private void PastTheGate(Action step)
+    {
+        var gate = ParentalGate.Of(Runtime);
+        if (gate is null)
+        {
+            Log.Error($"\"{Owner.Path}\": the scene has no grown-ups' gate, so nothing is opened");
+            return;
+        }
+        if (gate.IsOpen) return;
+        bool before = Check;
+        Check = true;
+        gate.Ask(() => { Check = before; step(); }, () => Check = before);
     }
 
     private void PlaySound(AudioSource? source, [CallerArgumentExpression(nameof(source))] string name = "")

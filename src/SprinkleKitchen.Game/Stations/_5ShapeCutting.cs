@@ -40,6 +40,12 @@ public sealed class _5ShapeCutting : StationController
     public AudioSource? CuttingSound;
     public AudioSource? ClickSound;
 
+    /// <summary>
+    /// The round donut's own look for the cut pieces (the round kind is fried as a ball, filled and cut in
+    /// halves later): a plain disc instead of a ring. None keeps the scene's look for every kind.
+    /// </summary>
+    public string? roundDonutImage;
+
     private int counterForDonutCutting;
 
     private const int ConeKind = 1;
@@ -56,6 +62,9 @@ public sealed class _5ShapeCutting : StationController
         ArmWithPulse<ShapeCuttingDrag>(Need(RollingPin));
         SpriteOf(hint).Colour = Colour.White;
         SpriteOf(Need(dough)).Sprite = Item(doughImages, IsCone ? 1 : 0);
+        if (GameManager.Instance.selectedLevel == 2 && roundDonutImage is { } round && CuttedDonut is { } cut)
+            foreach (var piece in cut)
+                if (piece?.GetComponent<SpriteRenderer>() is { } sr) sr.Sprite = round;
     }
 
     /// <summary>The dough is rolled out: the pin rolls away, the tray slides in, and the cutter or the mould comes.</summary>
@@ -179,4 +188,9 @@ public sealed class _5ShapeCutting : StationController
     /// <summary>Item i of a list the scene fills; a list too short is a fault naming the list and the item.</summary>
     private static T Item<T>(T[]? list, int i, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(list))] string name = "") where T : class =>
         list is not null && i < list.Length && list[i] is { } item ? item : throw new MissingObjectException($"{name}[{i}]");
+
+    /// <summary>Where the next tap is due, for the help shown to a stuck child: a flap to fold.</summary>
+    public override bool TryTapHint(out Vector3 at) =>
+        FirstDue(out at, clickAbleParts?.ElementAtOrDefault(0)?.GetComponent<PolygonCollider2D>(),
+            clickAbleParts?.ElementAtOrDefault(1)?.GetComponent<PolygonCollider2D>());
 }

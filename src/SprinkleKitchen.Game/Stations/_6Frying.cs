@@ -256,4 +256,7 @@ public sealed class _6Frying : StationController
         donut.Transform.SetParent(parent, keepWorldPosition: true);
         donut.Transform.Angle = angle;
     }
+
+    /// <summary>Where the next tap is due, for the help shown to a stuck child: the stove's switch.</summary>
+    public override bool TryTapHint(out Vector3 at) => FirstDue(out at, SwitchCollider());
 }

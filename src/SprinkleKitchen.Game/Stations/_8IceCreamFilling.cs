@@ -229,4 +229,9 @@ public sealed class _8IceCreamFilling : StationController
         obj.GetComponentsInChildren(all);
         foreach (var sr in all) sr.SortingLayer = layer;
     }
+
+    /// <summary>Where the next tap is due, for the help shown to a stuck child: a door or the freezer's button.</summary>
+    public override bool TryTapHint(out Vector3 at) =>
+        FirstDue(out at, CloseDoor?.GetComponent<BoxCollider2D>(), OpenDoor?.GetComponent<BoxCollider2D>(),
+            freezerButton?.GetComponent<BoxCollider2D>());
 }

@@ -13,10 +13,12 @@ public sealed class GameProcess : IDisposable
     private readonly Process process;
     private readonly StringBuilder output = new();
 
-    private GameProcess(string display, string[] args)
+    private GameProcess(string display, string[] args, IReadOnlyDictionary<string, string?>? environment = null, string? executable = null,
+        bool mute = true, Action<string>? prepare = null)
     {
         DataDir = Directory.CreateTempSubdirectory("sk-desktop-").FullName;
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        prepare?.Invoke(DataDir);
+        var psi = new ProcessStartInfo(executable ?? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -24,7 +26,14 @@ public sealed class GameProcess : IDisposable
             WorkingDirectory = DataDir,
         };
         psi.Environment["DISPLAY"] = display;
-        foreach (var a in new[] { ProgramPath, "--data-dir", DataDir, "--mute", "--window", "1200x800" }.Concat(args))
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
+        var program = executable is null ? new[] { ProgramPath } : [];
+        string[] fixedArgs = mute ? ["--data-dir", DataDir, "--mute", "--window", "1200x800"] : ["--data-dir", DataDir, "--window", "1200x800"];
+        foreach (var a in program.Concat(fixedArgs).Concat(args))
             psi.ArgumentList.Add(a);
         process = new Process { StartInfo = psi };
         process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
@@ -35,6 +44,20 @@ public sealed class GameProcess : IDisposable
     }
 
     public static GameProcess Start(VirtualScreen screen, params string[] args) => new(screen.Display, args);
+
+    /// <summary>A packaged copy of the game, started by its own program file instead of the build's.</summary>
+    public static GameProcess StartExecutable(VirtualScreen screen, string executable, params string[] args) =>
+        new(screen.Display, args, executable: executable);
+
+    /// <summary>The program with these environment variables set (a null value removes the variable).</summary>
+    public static GameProcess StartWith(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        new(environment.TryGetValue("DISPLAY", out var d) ? d ?? "" : "", args, environment);
+
+    /// <summary>The program with its sound on, and extra environment for its sound system.</summary>
+    /// <param name="prepare">Fills the data folder before the program starts.</param>
+    public static GameProcess StartWithSound(VirtualScreen screen, IReadOnlyDictionary<string, string?> environment,
+        Action<string>? prepare, params string[] args) =>
+        new(screen.Display, args, environment, mute: false, prepare: prepare);
 
     public string DataDir { get; }
     public int Id => process.Id;

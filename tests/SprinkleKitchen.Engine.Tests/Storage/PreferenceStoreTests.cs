@@ -51,7 +51,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal((0.35f, 1.234567e-7f, 2f, 0.5f), (again.GetFloat("Volume"), again.GetFloat("Tiny"), again.GetFloat("Whole"), again.GetFloat("Switched")));
         Assert.Equal(5f, again.GetFloat("LevelsDone"));
         Assert.False(again.HasUnsavedChanges);
-        Assert.Equal(new[] { "prefs.json" }, FilesBeside()); // no temporary file left behind
+        Assert.Equal(new[] { "prefs.json", "prefs.json.last-good" }, FilesBeside()); // no temporary file left behind
         Assert.Empty(log.Lines);
     }
 
@@ -104,9 +104,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("a list", "[1, 2]")]
     [InlineData("ints as a list", """{ "ints": [4] }""")]
     [InlineData("ints as null", """{ "ints": null }""")]
-    [InlineData("a text for an int", """{ "ints": { "LevelsDone": "four" } }""")]
-    [InlineData("a fraction for an int", """{ "ints": { "LevelsDone": 4.5 } }""")]
-    [InlineData("an int too large", """{ "ints": { "LevelsDone": 99999999999 } }""")]
+    [InlineData("floats as a number", """{ "floats": 4 }""")]
     public void A_file_that_cannot_be_read_is_kept_aside_and_the_store_starts_empty_and_saves_anew(string what, string content)
     {
         File.WriteAllText(FilePath, content);

@@ -106,6 +106,25 @@ public sealed class RatePromptTests
     }
 
     [Fact]
+    public void With_no_way_to_open_the_store_page_its_address_is_shown_for_the_grown_up()
+    {
+        using var g = Visit(null, day: 5, startScene: SceneIndex.MainMenu, before: g =>
+        {
+            g.Runtime.Prefs.SetInt("RateDonuts", 3);
+            g.Platform.HasLinkOpener = false;
+        });
+        g.Wait(DialogSettles);
+        Type(g, Gate(g).CurrentTask!.Value.Answer);
+        g.Click("RateBtn");
+        g.Wait(0.4f);
+        Assert.Empty(g.Platform.OpenedLinks);
+        Assert.True(g.Find("CornerCanvas").GetComponent<GrownUpsCorner>()!.ShowsAddress);
+        Assert.Equal("market://details?id=com.sprinklekitchen.donuts", g.Find("Address").GetComponent<Engine.Ui.UiText>()!.Text);
+        Assert.Null(g.Runtime.Find("CornerBtn")); // the corner itself is the menu's; here only its note is used
+        Assert.Equal(SceneIndex.Topping, g.SceneIndex);
+    }
+
+    [Fact]
     public void Leaving_the_station_before_the_dialog_is_up_does_not_count_as_shown()
     {
         var dir = Path.Combine(Path.GetTempPath(), "sk-rate-" + Guid.NewGuid().ToString("N"));

@@ -69,8 +69,10 @@ public sealed class TestGame : IDisposable
         var path = Path.Combine(DataDir, GameBootstrap.PreferencesFile);
         if (!File.Exists(path)) return found;
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        // The file holds its keys by kind ("ints", "floats") beside its check.
         foreach (var group in doc.RootElement.EnumerateObject())
-            foreach (var p in group.Value.EnumerateObject()) found[p.Name] = p.Value.GetDouble();
+            if (group.Value.ValueKind == System.Text.Json.JsonValueKind.Object)
+                foreach (var p in group.Value.EnumerateObject()) found[p.Name] = p.Value.GetDouble();
         return found;
     }
 

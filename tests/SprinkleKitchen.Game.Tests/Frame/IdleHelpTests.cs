@@ -77,6 +77,20 @@ public sealed class IdleHelpTests
     }
 
     [Fact]
+    public void When_a_tap_is_due_the_hand_taps_on_it()
+    {
+        // The filling station opens with the freezer's button to press, and nothing to carry.
+        using var g = new TestGame(SceneIndex.IcecreamFilling, kind: 0);
+        g.Step();
+        var button = g.Runtime.CurrentScene!.Roots.Select(r => r.Transform.FindChild("FreezerButton") ?? (r.Name == "FreezerButton" ? r.Transform : null))
+            .First(t => t is not null)!.Owner.GetComponent<Engine.Physics.BoxCollider2D>()!.Bounds.Centre;
+        g.Wait(5.6f);
+        var (shown, at) = Ghost(g);
+        Assert.True(shown, "no hand over the due tap");
+        Assert.True(Vector2.Distance(at - new Vector2(0, 0.72f), button) < 0.5f, $"the hand is at {at}, not on the button at {button}");
+    }
+
+    [Fact]
     public void Turned_off_by_the_grown_ups_it_never_shows()
     {
         using var first = new TestGame(SceneIndex.MainMenu);

@@ -153,6 +153,7 @@ public sealed class ConsentTests : IDisposable
         menu.Click("ShowPrivacyBtn");
         Assert.True(menu.Shown(MainMenuRun.PrivacyPanel));
         menu.Game.Click("PrivacyPanelLink");
+        menu.PassTheGate();
         Assert.Equal(new[] { new GameSettings().PrivacyPolicyUrl }, menu.Game.Platform.OpenedLinks);
         menu.Click("PrivacyOkBtn");
         Assert.False(menu.Shown(MainMenuRun.PrivacyPanel));

@@ -52,6 +52,16 @@ internal sealed class MainMenuRun : IDisposable
         return this;
     }
 
+    /// <summary>A grown-up answers the gate that has just come up (once its card has popped in).</summary>
+    public void PassTheGate()
+    {
+        Game.Wait(0.4f);
+        var gate = Game.Find("GateCanvas").GetComponent<SprinkleKitchen.Game.Family.ParentalGate>()!;
+        Assert.True(gate.IsOpen, "the grown-ups' gate is not up");
+        foreach (var digit in gate.CurrentTask!.Value.Answer.ToString()) Game.Click("Key" + digit);
+        Assert.False(gate.IsOpen);
+    }
+
     /// <summary>A new process over the same preferences, with a new recording SDK; not yet started.</summary>
     public MainMenuRun Restart() => new(Game.Restart(SceneIndex.MainMenu), recordAds: Ads is not null);
 

@@ -242,6 +242,7 @@ public sealed class MainMenuTests : IDisposable
         using var run = new MainMenuRun(new GameSettings { PackageName = package }).Acknowledged();
         run.StartAndSettle();
         run.Game.Click("RateusBtn");
+        run.PassTheGate();
         Assert.Equal(new[] { expected }, run.Game.Platform.OpenedLinks);
         Assert.Equal(package, _1MainMenu.GooglePackageLoc);
     }
@@ -257,6 +258,7 @@ public sealed class MainMenuTests : IDisposable
         run.StartAndSettle();
         run.Click("PolicyBtn");
         run.Game.Click("PolicyLink");
+        run.PassTheGate();
         Assert.Equal(opens ? new[] { url } : Array.Empty<string>(), run.Game.Platform.OpenedLinks);
         Assert.Equal(!opens, run.Game.Log.Lines.Any(l => l.Text.Contains("is not a web address", StringComparison.Ordinal)));
         Assert.True(run.Shown(MainMenuRun.PolicyPopup));

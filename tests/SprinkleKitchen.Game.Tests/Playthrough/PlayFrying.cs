@@ -29,14 +29,9 @@ internal static class PlayFrying
         var tray = scene.Roots.First(r => r.Name == "Tray").Transform;
 
         g.Step();
-        g.Wait(1.1f);
-        if (g.Runtime.Find("AdCloseButton") is not null)
-        {
-            g.Click("AdCloseButton");
-            g.Step();
-        }
-        g.Wait(1f);
+        StationPlays.WaitClosingAds(g, 2.2f);
         Assert.Null(g.Runtime.Find("LoadingScene"));
+        Assert.Null(g.Runtime.Find("AdCloseButton"));
 
         foreach (var donut in raw)
         {

@@ -63,8 +63,9 @@ public sealed class PlaythroughTests
             play(g, kind);
             reached++;
         }
-        Assert.True(reached >= 1, "dough making was not played");
-        if (reached < path.Count) Assert.Equal(path[reached], g.SceneIndex);
+        // Every station of the kind played to its end; the topping's Replay leads back to the choice of donut.
+        Assert.Equal(path.Count, reached);
+        Assert.Equal(SceneIndex.LevelSelection, g.SceneIndex);
         Assert.DoesNotContain(g.Log.Lines, l => l.Text.StartsWith("Fault", StringComparison.Ordinal));
 
         // One tune from the menu on, never restarted.

@@ -12,6 +12,7 @@ internal static class StationPlays
     private static readonly Dictionary<int, Action<TestGame, int>> ByScene = new()
     {
         [SceneIndex.DoughMaking] = PlayDoughMaking.Play,
+        [SceneIndex.IcecreamMaking] = PlayIcecreamMaking.Play,
         [SceneIndex.ShapeCutting] = PlayShapeCutting.Play,
         [SceneIndex.Frying] = PlayFrying.Play,
         [SceneIndex.DonutCutting] = PlayDonutCutting.Play,
@@ -27,6 +28,21 @@ internal static class StationPlays
     {
         bool exists = g.Runtime.Scenes.TryGetPath(next, out var path) && File.Exists(path);
         Assert.Equal(exists ? next : here, g.SceneIndex);
+    }
+
+    /// <summary>
+    /// Lets the seconds pass as a child would while an interstitial may come up: it is closed as soon as its
+    /// close button shows, and an advertisement still up at the end is waited out and closed (10 s at most).
+    /// </summary>
+    public static void WaitClosingAds(TestGame g, float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / TestGame.Frame);
+        for (int i = 0; i < frames || (g.Runtime.Find("AdFullScreen") is not null && i < frames + 600); i++)
+        {
+            if (g.Runtime.Find("AdCloseButton") is not null) g.Click("AdCloseButton");
+            g.Step();
+        }
+        Assert.Null(g.Runtime.Find("AdFullScreen"));
     }
 
     public static bool TryGet(int scene, out Action<TestGame, int> play) => ByScene.TryGetValue(scene, out play!);

@@ -32,6 +32,7 @@ public static class Catalog
         new Recipe("cutter_press.wav", EffectRate, EffectPeak, false, CutterPress.Render, "round cutter pressed through dough"),
         new Recipe("dough_fold.wav", EffectRate, EffectPeak, false, DoughFold.Render, "a dough flap folded over the cone"),
         new Recipe("lock_rattle.wav", EffectRate, EffectPeak, false, LockRattle.Render, "a little padlock shaken: that kind is still locked"),
+        new Recipe("keepsake_shutter.wav", EffectRate, EffectPeak, false, KeepsakeShutter.Render, "a toy camera's double click and a little twinkle: a keepsake picture taken"),
         new Recipe("stove_switch.wav", EffectRate, EffectPeak, false, StoveSwitch.Render, "the stove's round switch clacking into place"),
         new Recipe("frying_oil.wav", EffectRate, EffectPeak, true, FryingOil.Render, "loop: hot oil sizzling round the donuts"),
         new Recipe("skimmer_scoop.wav", EffectRate, EffectPeak, false, SkimmerScoop.Render, "the skimmer lifting a donut out of the oil"),
@@ -40,6 +41,10 @@ public static class Catalog
         new Recipe("topping_plop.wav", EffectRate, EffectPeak, false, ToppingPlop.Render, "a topping hopping onto the donut"),
         new Recipe("gate_open.wav", EffectRate, EffectPeak, false, GateOpen.Render, "the grown-ups' card coming up"),
         new Recipe("gate_wrong.wav", EffectRate, EffectPeak, false, GateWrong.Render, "a wrong answer at the grown-ups' gate"),
+        new Recipe("cap_pop.wav", EffectRate, EffectPeak, false, CapPop.Render, "bottle cap twisting and popping off"),
+        new Recipe("door_open.wav", EffectRate, EffectPeak, false, FreezerDoor.Open, "freezer door: seal letting go, cold air"),
+        new Recipe("door_close.wav", EffectRate, EffectPeak, false, FreezerDoor.Close, "freezer door: swing and padded thud"),
+        new Recipe("freezer_on.wav", EffectRate, EffectPeak, false, FreezerOn.Render, "freezer switching on: click, hum, frosty bells"),
         new Recipe("music_loop.wav", MusicRate, MusicPeak, true, MusicLoop.Render, "loop: background tune"),
     };
 }
