@@ -50,12 +50,17 @@ public sealed class ArtHolding
     /// A sprite was asked for and is not on the GPU: true when it is art that can be baked (it joins the
     /// next bake), false when there is no such art (or it is held and broken).
     /// </summary>
-    public bool Asked(string name)
+    /// <param name="first">True the first time it is asked for in this scene.</param>
+    public bool Asked(string name, out bool first)
     {
+        first = false;
         if (held.Contains(name) || !allArt.Contains(name)) return false;
-        if (extras.Add(name)) WantChanged = true;
+        first = extras.Add(name);
+        if (first) WantChanged = true;
         return true;
     }
+
+    public bool Asked(string name) => Asked(name, out _);
 
     /// <summary>The art the scene running shows itself, with the shared (null: no plan, or no scene yet).</summary>
     public SortedSet<string>? Needed => plan is null || Scene == int.MinValue ? null : plan.Needed(Scene);

@@ -172,9 +172,9 @@ public sealed class SpriteTextures : IDisposable
     {
         if (byName.TryGetValue(name, out region)) return true;
         if (Density <= 0) return false;
-        if (holding.Asked(name))
+        if (holding.Asked(name, out bool first))
         {
-            if (holding.WantChanged) log.Debug($"Sprite \"{name}\" is not in scene {holding.Scene}'s art; it is baked in now");
+            if (first) log.Debug($"Sprite \"{name}\" is not in scene {holding.Scene}'s art; it is baked in now");
             return false;
         }
         Report(name, "has no art that could be baked");
