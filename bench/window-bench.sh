@@ -1,8 +1,11 @@
 #!/usr/bin/env bash
-# The game's window against a bare window drawing 20 textures, in the same run, under a virtual screen:
-# first frame (cold, and with the baked art kept on disk), resident memory, and what each scene's frames
-# cost (time, bytes allocated, draw calls). Writes bench/results/window.md.
-# Usage: bench/window-bench.sh   (needs Xvfb unless DISPLAY is set)
+# The game's window against a bare MonoGame window, in the same run, under a virtual screen: first frame
+# (cold, and with the baked art kept on disk), resident memory, and what each scene's frames cost (time,
+# bytes allocated on the main thread, draw calls, sprites drawn) idle, while a finger drags across it, while
+# its loading bar fills, with 5,000 confetti pieces flying, and around every scene switch; each beside the
+# bare window drawing as many sprites (pieces of one texture, as the game's are pieces of one atlas page).
+# Writes bench/results/window.md.
+# Usage: bench/window-bench.sh   (needs Xvfb and xdotool; uses DISPLAY when it is set)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=bench/results/window.md
@@ -20,6 +23,7 @@ dotnet build src/SprinkleKitchen.Desktop -c Release -v q -nologo >/dev/null
 dotnet build bench/SprinkleKitchen.BareWindow -c Release -v q -nologo >/dev/null
 game=src/SprinkleKitchen.Desktop/bin/Release/net10.0/SprinkleKitchen.dll
 bare=bench/SprinkleKitchen.BareWindow/bin/Release/net10.0/SprinkleKitchen.BareWindow.dll
+scenes=$(for f in content/scenes/[0-9]*.json; do echo $((10#$(basename "$f" | cut -c1-2))); done)
 
 # Runs a program for a while; prints "first-frame-ms rss-MB" (the memory read 8 s in).
 run() {
@@ -32,11 +36,33 @@ run() {
   echo "${first:-?} $rss"
 }
 
+median() { printf '%s\n' "$@" | sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
+
+# A finger held down in the middle of the view, going round in circles until the run ends.
+drag() {
+  local wid
+  wid=$(xdotool search --sync --name "Sprinkle Kitchen" | head -1)
+  xdotool mousemove --window "$wid" 600 420 mousedown 1
+  for i in $(seq 1 220); do
+    xdotool mousemove --window "$wid" $((600 + 180 * (i % 8 < 4 ? 1 : -1))) $((420 + 120 * ((i + 2) % 8 < 4 ? 1 : -1))) 2>/dev/null || break
+    sleep 0.02
+  done
+  xdotool mouseup 1 2>/dev/null || true
+}
+
+game_stats() { # label skip-frames exit-after scene [env...]
+  local label=$1 skip=$2 secs=$3 scene=$4; shift 4
+  env SPRINKLE_BENCH_LABEL="$label" SPRINKLE_BENCH_SKIP="$skip" "$@" dotnet "$game" --scene "$scene" --kind 2 --seed 7 --mute \
+    --data-dir "$tmp/data" --exit-after "$secs" --frame-stats "$tmp/stats" >/dev/null 2>&1 || true
+}
+
 {
   echo "Window bench $(date -u '+%Y-%m-%d %H:%M') UTC, $(nproc) cores, $(dotnet --version), DISPLAY=$DISPLAY"
   echo
-  echo "| program | window | first frame ms (3 runs) | resident MB at 8 s |"
-  echo "|---|---|---|---|"
+  echo "First frame after the process starts, and resident memory 8 s in (the game at dough making):"
+  echo
+  echo "| program | window | first frame ms (3 runs) | median | × bare | resident MB at 8 s | − bare MB |"
+  echo "|---|---|---|---|---|---|---|"
   for size in 1200x800 1920x1280; do
     b=(); g=(); c=(); rb=""; rg=""; rc=""
     for i in 1 2 3; do
@@ -45,19 +71,58 @@ run() {
       set -- $(run dotnet "$game" --scene 2 --mute --window "$size" --data-dir "$tmp/data" --exit-after 9); g+=("$1"); rg=$2
       set -- $(run dotnet "$game" --scene 2 --mute --window "$size" --data-dir "$tmp/data" --exit-after 9); c+=("$1"); rc=$2
     done
-    echo "| bare window, 20 textures | 1200x800 | ${b[*]} | $rb |"
-    echo "| game, dough making, art baked | $size | ${g[*]} | $rg |"
-    echo "| game, dough making, art from the cache | $size | ${c[*]} | $rc |"
+    mb=$(median "${b[@]}"); mg=$(median "${g[@]}"); mc=$(median "${c[@]}")
+    ratio() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.2f", a / b }'; }
+    echo "| bare window, 20 textures | 1200x800 | ${b[*]} | $mb | 1.00 | $rb | 0 |"
+    echo "| game, art baked (no cache) | $size | ${g[*]} | $mg | $(ratio "$mg" "$mb") | $rg | $((rg - rb)) |"
+    echo "| game, art from the cache | $size | ${c[*]} | $mc | $(ratio "$mc" "$mb") | $rc | $((rc - rb)) |"
   done
   echo
-  echo "Frames in steady state (after 120 frames), update and draw on the main thread:"
-  echo
+
   : >"$tmp/stats"
-  dotnet "$bare" --exit-after 10 --sprites 20 --frame-stats "$tmp/stats" >/dev/null 2>&1 || true
-  dotnet "$bare" --exit-after 10 --sprites 90 --frame-stats "$tmp/stats" >/dev/null 2>&1 || true
-  for f in content/scenes/[0-9]*.json; do
-    scene=$((10#$(basename "$f" | cut -c1-2)))
-    dotnet "$game" --scene "$scene" --kind 2 --mute --data-dir "$tmp/data" --exit-after 10 --frame-stats "$tmp/stats" >/dev/null 2>&1 || true
+  for scene in $scenes; do
+    game_stats "idle" 120 7 "$scene"
+    game_stats "confetti" 240 7 "$scene" SPRINKLE_BENCH_CONFETTI=5000
+    game_stats "drag" 360 7.5 "$scene" & sleep 2.5; drag; wait
   done
-  sed 's/^/- /' "$tmp/stats"
+  game_stats "loading" 120 4.9 4 SPRINKLE_BENCH_WALK=3 SPRINKLE_BENCH_FROM_SWITCH=1
+  game_stats "switches" 120 30 0 SPRINKLE_BENCH_WALK=1.5
+  game_stats "switches-confetti" 120 30 0 SPRINKLE_BENCH_WALK=1.5 SPRINKLE_BENCH_CONFETTI=5000
+
+  # The bare window with as many sprites as each game run drew at most (rounded up), all of one texture.
+  : >"$tmp/bare"
+  bare_for() {
+    local n=$1
+    if [ "$n" -lt 1000 ]; then n=$(((n + 9) / 10 * 10)); else n=$(((n + 499) / 500 * 500)); fi
+    if ! grep -q "^$n " "$tmp/bare"; then
+      : >"$tmp/b1"
+      dotnet "$bare" --exit-after 7 --sprites "$n" --one-texture --frame-stats "$tmp/b1" >/dev/null 2>&1 || true
+      echo "$n $(sed -n 's/.*frame p50 \([0-9.]*\) ms, p99 \([0-9.]*\) ms.*/\1 \2/p' "$tmp/b1")" >>"$tmp/bare"
+    fi
+    grep "^$n " "$tmp/bare" | head -1
+  }
+
+  echo "Frames after start-up (update and draw on the main thread; the first frames of a run left out), 1200x800,"
+  echo "beside the bare window drawing as many sprites of one texture (its frame p50 / p99 and the game's p99 over it):"
+  echo
+  echo "| scene | activity | frames | p50 ms | p99 ms | max ms | bytes/frame mean / max | draw calls mean / max | sprites | bare p50 / p99 ms | p99 × bare | worst switch frame ms (switches) |"
+  echo "|---|---|---|---|---|---|---|---|---|---|---|---|"
+  while IFS= read -r line; do
+    re='^([a-z-]+) scene ([0-9]+) [0-9x]+: frames ([0-9]+), first frame -?[0-9]+ ms, frame p50 ([0-9.]+) ms, p99 ([0-9.]+) ms, max ([0-9.]+) ms, bytes/frame mean ([0-9]+) max ([0-9]+), draw calls mean ([0-9.]+) max ([0-9]+), sprites max ([0-9]+), switches ([0-9]+) worst switch frame ([0-9.]+) ms'
+    if [[ $line =~ $re ]]; then
+      m=("${BASH_REMATCH[@]}")
+      set -- $(bare_for "${m[11]}")
+      bp50=${2:-?}; bp99=${3:-?}
+      x=$(awk -v a="${m[5]}" -v b="$bp99" 'BEGIN { if (b > 0) printf "%.2f", a / b; else print "?" }')
+      sw="-"; [ "${m[12]}" -gt 0 ] && sw="${m[13]} (${m[12]})"
+      echo "| ${m[2]} | ${m[1]} | ${m[3]} | ${m[4]} | ${m[5]} | ${m[6]} | ${m[7]} / ${m[8]} | ${m[9]} / ${m[10]} | ${m[11]} | $bp50 / $bp99 | $x | $sw |"
+    else
+      echo "| $line |"
+    fi
+  done <"$tmp/stats"
+  echo
+  echo "Activities: idle (nothing touched); drag (a finger held down in the middle of the view going round, xdotool);"
+  echo "confetti (5,000 pieces kept flying over the scene); loading (the frying station's loading bar filling after the"
+  echo "switch from shape cutting at 3 s, the switch's frame and the ten after it left out); switches (from the menu on to the next scene in play order every 1.5 s, round the"
+  echo "whole game twice; the worst frame is the worst of each switch's frame and the ten after it)."
 } | tee "$out"

@@ -3,18 +3,20 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
 // A bare window of the game's size drawing 20 textures (and, with --sprites N, N sprites of them) and
-// nothing else, for comparing the game's first frame, memory and frame cost with. Usage:
-//   SprinkleKitchen.BareWindow [--exit-after S] [--sprites N] [--frame-stats FILE]
+// nothing else, for comparing the game's first frame, memory and frame cost with; with --one-texture the
+// sprites are pieces of one texture, as the game's are pieces of one atlas page. Usage:
+//   SprinkleKitchen.BareWindow [--exit-after S] [--sprites N] [--one-texture] [--frame-stats FILE]
 float exitAfter = 10;
 int sprites = 20;
 string? statsFile = null;
+bool oneTexture = args.Contains("--one-texture");
 for (int i = 0; i < args.Length - 1; i++)
 {
     if (args[i] == "--exit-after") exitAfter = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
     else if (args[i] == "--sprites") sprites = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
     else if (args[i] == "--frame-stats") statsFile = args[++i];
 }
-using var game = new BareWindow(exitAfter, sprites, statsFile);
+using var game = new BareWindow(exitAfter, sprites, statsFile, oneTexture);
 game.Run();
 
 internal sealed class BareWindow : Game
@@ -22,6 +24,7 @@ internal sealed class BareWindow : Game
     private readonly float exitAfter;
     private readonly int spriteCount;
     private readonly string? statsFile;
+    private readonly bool oneTexture;
     private readonly List<double> frameMillis = new(1 << 16);
     private readonly List<int> drawCalls = new(1 << 16);
     private readonly Stopwatch frameClock = new();
@@ -30,8 +33,9 @@ internal sealed class BareWindow : Game
     private SpriteBatch? batch;
     private bool firstDrawn;
 
-    public BareWindow(float exitAfter, int spriteCount, string? statsFile)
+    public BareWindow(float exitAfter, int spriteCount, string? statsFile, bool oneTexture)
     {
+        this.oneTexture = oneTexture;
         this.exitAfter = exitAfter;
         this.spriteCount = spriteCount;
         this.statsFile = statsFile;
@@ -65,7 +69,8 @@ internal sealed class BareWindow : Game
         batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend);
         float t = (float)runClock.Elapsed.TotalSeconds;
         for (int i = 0; i < spriteCount; i++)
-            batch.Draw(textures[i % textures.Length], new Vector2(60 + i * 53 % 1000, 60 + i * 29 % 600), null, Color.White,
+            batch.Draw(oneTexture ? textures[0] : textures[i % textures.Length], new Vector2(60 + i * 53 % 1000, 60 + i * 29 % 600),
+                oneTexture ? new Rectangle(i % 4 * 32, i / 4 % 4 * 32, 32, 32) : null, Color.White,
                 t + i, new Vector2(64, 64), 1f, SpriteEffects.None, 0);
         batch.End();
         frameMillis.Add(frameClock.Elapsed.TotalMilliseconds);
@@ -84,7 +89,7 @@ internal sealed class BareWindow : Game
         {
             var ms = frameMillis.Skip(120).Order().ToArray();
             File.AppendAllText(statsFile, string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"bare window {spriteCount} sprites: frames {ms.Length}, frame p50 {ms[ms.Length / 2]:F2} ms, p99 {ms[(int)(ms.Length * 0.99)]:F2} ms, draw calls max {drawCalls.Max()}\n"));
+                $"bare window {spriteCount} sprites{(oneTexture ? " of one texture" : "")}: frames {ms.Length}, frame p50 {ms[ms.Length / 2]:F2} ms, p99 {ms[(int)(ms.Length * 0.99)]:F2} ms, draw calls max {drawCalls.Max()}\n"));
         }
         base.UnloadContent();
     }

@@ -14,6 +14,9 @@ public sealed record BakeRun(float Density, IReadOnlyList<BakedSprite> Sprites, 
     /// <summary>Sprites whose pixels came from the disk cache.</summary>
     public int FromDisk { get; init; }
 
+    /// <summary>The art this bake was asked for (broken pieces included), in name order.</summary>
+    public IReadOnlyList<string> Asked { get; init; } = Array.Empty<string>();
+
     /// <summary>Lets go of the pixels once they are on the GPU (whoever still holds the run no longer holds them).</summary>
     public void ReleasePixels()
     {
@@ -22,7 +25,7 @@ public sealed record BakeRun(float Density, IReadOnlyList<BakedSprite> Sprites, 
 }
 
 /// <summary>
-/// Rasterises every SVG under content/art at one density, in parallel, without touching the GPU (so it
+/// Rasterises SVGs under content/art (all, or the ones named) at one density, in parallel, without touching the GPU (so it
 /// can run while the window is still being made). Nothing here writes to the game's log: log sinks are
 /// not made for many threads, so problems are handed back in the run.
 /// </summary>
@@ -40,16 +43,33 @@ public static class ArtBaker
     }
 
     /// <summary>
-    /// Starts a bake in the background. The sprites' sizes are read first, on the calling thread, because
-    /// reading them reports broken files to the game's log.
+    /// Starts a bake in the background. Nothing is read on the calling thread; a sprite whose size cannot
+    /// be read is baked at 1 x 1 world unit, as the game lays it out, and named in the run's problems.
     /// </summary>
     /// <param name="disk">Baked pixels kept between starts, or none.</param>
-    public static Task<BakeRun> Start(ContentLibrary content, float density, IReadOnlySet<string>? cachedKeys = null, ArtCache? disk = null)
+    /// <param name="only">The art to bake; all art under content/art when none is named.</param>
+    public static Task<BakeRun> Start(ContentLibrary content, float density, IReadOnlySet<string>? cachedKeys = null, ArtCache? disk = null,
+        IEnumerable<string>? only = null) =>
+        Start(content, density, only is null ? null : () => only, cachedKeys, disk);
+
+    /// <summary>As <see cref="Start(ContentLibrary, float, IReadOnlySet{string}?, ArtCache?, IEnumerable{string}?)"/>, with the art to bake worked out in the background too.</summary>
+    public static Task<BakeRun> Start(ContentLibrary content, float density, Func<IEnumerable<string>>? only, IReadOnlySet<string>? cachedKeys = null,
+        ArtCache? disk = null) =>
+        Task.Run(() => BakeNow(content, density, only, cachedKeys, disk));
+
+    /// <summary>Bakes on the calling thread (see <see cref="Start(ContentLibrary, float, Func{IEnumerable{string}}?, IReadOnlySet{string}?, ArtCache?)"/>).</summary>
+    public static BakeRun BakeNow(ContentLibrary content, float density, Func<IEnumerable<string>>? only, IReadOnlySet<string>? cachedKeys = null,
+        ArtCache? disk = null)
     {
-        var names = ArtNames(content);
-        var sizes = names.Select(content.SpriteSize).ToArray();
-        var cached = cachedKeys ?? new HashSet<string>();
-        return Task.Run(() => Bake(content, names, sizes, density, cached, disk));
+        var names = only is null ? ArtNames(content) : only().Order(StringComparer.Ordinal).ToList();
+        var sizes = new System.Numerics.Vector2[names.Count];
+        var sizeProblems = new List<(string, string)>();
+        for (int i = 0; i < names.Count; i++)
+            if (!content.TryReadSpriteSize(names[i], out sizes[i]) && File.Exists(content.ArtPath(names[i])))
+                sizeProblems.Add((names[i], "has no width/height or viewBox"));
+        var run = Bake(content, names, sizes, density, cachedKeys ?? new HashSet<string>(), disk);
+        if (sizeProblems.Count == 0) return run;
+        return run with { Problems = run.Problems.Concat(sizeProblems).ToList() };
     }
 
     private static BakeRun Bake(ContentLibrary content, List<string> names, System.Numerics.Vector2[] sizes, float density,
@@ -88,6 +108,32 @@ public static class ArtBaker
             }
         });
         return new BakeRun(density, sprites.OfType<BakedSprite>().ToList(), problems.OfType<(string, string)>().ToList(),
-            rasterised, clock.ElapsedMilliseconds) { FromDisk = fromDisk };
+            rasterised, clock.ElapsedMilliseconds) { FromDisk = fromDisk, Asked = names };
+    }
+
+    /// <summary>
+    /// Rasterises, one piece at a time and into the disk cache only, the art the cache does not have yet
+    /// at this density (another station's pieces, the full-window ad pictures), keeping none of it, so a
+    /// later switch or the first ad reads its art instead of baking it. Returns how many were baked.
+    /// </summary>
+    public static int FillCache(ContentLibrary content, float density, ArtCache disk, CancellationToken stop = default)
+    {
+        int baked = 0;
+        foreach (var name in ArtNames(content))
+        {
+            if (stop.IsCancellationRequested) break;
+            try
+            {
+                if (!content.TryReadSpriteSize(name, out var size)) continue;
+                var bytes = File.ReadAllBytes(content.ArtPath(name));
+                var (w, h) = SvgRasteriser.PixelSize(size, density);
+                var key = $"{Convert.ToHexString(SHA256.HashData(bytes))}:{w}x{h}";
+                if (disk.Has(key, w, h)) continue;
+                disk.TryWrite(key, SvgRasteriser.Rasterise(key, bytes, w, h).Pixels);
+                baked++;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or ArgumentException or InvalidOperationException) { }
+        }
+        return baked;
     }
 }

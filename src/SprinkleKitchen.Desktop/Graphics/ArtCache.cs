@@ -28,6 +28,17 @@ public sealed class ArtCache(string folder)
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
     }
 
+    /// <summary>True when pixels of this key and size are kept.</summary>
+    public bool Has(string key, int width, int height)
+    {
+        try
+        {
+            var info = new FileInfo(PathOf(key));
+            return info.Exists && info.Length == (long)width * height * 4;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+    }
+
     /// <summary>Keeps the pixels for the next start; false when the folder cannot take them.</summary>
     public bool TryWrite(string key, byte[] pixels)
     {

@@ -22,6 +22,11 @@ public sealed class ItemPainter
         this.pictures = pictures;
     }
 
+    /// <summary>Sprites drawn since the last <see cref="ResetCount"/> (for the frame stats).</summary>
+    public int Drawn { get; private set; }
+
+    public void ResetCount() => Drawn = 0;
+
     public void Draw(SpriteBatch batch, IReadOnlyList<DrawItem> items, NMat unitsToView)
     {
         for (int i = 0; i < items.Count; i++)
@@ -47,5 +52,6 @@ public sealed class ItemPainter
         batch.Draw(region.Page, new XVec2(p.Position.X, p.Position.Y), new XRect(src.X, src.Y, p.SourceWidth, p.SourceHeight),
             new XColor(c.X, c.Y, c.Z, c.W), p.Rotation, new XVec2(p.Origin.X, p.Origin.Y), new XVec2(p.Scale.X, p.Scale.Y),
             p.FlipVertically ? SpriteEffects.FlipVertically : SpriteEffects.None, 0);
+        Drawn++;
     }
 }

@@ -10,12 +10,20 @@ namespace SprinkleKitchen.Desktop.Graphics;
 public readonly record struct SpriteRegion(Texture2D Page, XRect Source);
 
 /// <summary>
-/// Every sprite's art baked at the window's density, packed into a few atlas pages, so art stays crisp at
+/// The art in use baked at the window's density, packed into a few atlas pages, so art stays crisp at
 /// any window size and a frame draws in a handful of calls whatever the number of sprites or particles.
-/// The art is rasterised off the main thread (<see cref="ArtBaker"/>) and uploaded here, on it; the
-/// managed copies of the pixels are dropped once uploaded. When the view's density moves more than
-/// <see cref="RebakeRatio"/> away from the baked one, the art is baked again in the background while the
-/// old pages go on being drawn. Art that is missing or cannot be read is logged once and draws as nothing.
+/// The art is rasterised (or read from the disk cache) and composed into pages off the main thread
+/// (<see cref="ArtBaker"/>, <see cref="AtlasImage"/>); the main thread only uploads the pages, a band of
+/// rows a frame, and then swaps them in, so the game never stalls on a background bake. The managed
+/// copies of the pixels are dropped once uploaded.
+///
+/// With an <see cref="ArtPlan"/> only the art of the scene running and of the scene that may come next
+/// is held: a switch bakes the new set in the background and lets go of the rest; a scene whose own art
+/// is not on the GPU when it starts waits for it, so it never shows without its art. A sprite asked for
+/// that exists but is not held (an ad's picture) is baked in then and held until the scene changes.
+/// When the view's density moves more than <see cref="RebakeRatio"/> away from the baked one, the held
+/// art is baked again in the background while the old pages go on being drawn. Art that is missing or
+/// cannot be read is logged once and draws as nothing.
 /// </summary>
 public sealed class SpriteTextures : IDisposable
 {
@@ -27,6 +35,12 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>The name of the small white square on the first page (for plain fills).</summary>
     public const string WhiteName = "\u0000white";
 
+    /// <summary>Rows of a page uploaded in one go.</summary>
+    private const int BandRows = 64;
+
+    /// <summary>Upload time a frame may spend on a background bake's pages.</summary>
+    private const double UploadBudgetMs = 3;
+
     private readonly GraphicsDevice device;
     private readonly ContentLibrary content;
     private readonly GameLog log;
@@ -34,17 +48,36 @@ public sealed class SpriteTextures : IDisposable
     private readonly List<Texture2D> pages = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly ArtCache? disk;
-    private Task<BakeRun>? pending;
+    private readonly ArtHolding holding;
+    private readonly Stopwatch uploadClock = new();
+    private Task<ComposedArt>? pending;
+    private PageUpload? uploading;
+    private volatile bool squeezeDue;
+    private float cacheFilledAt;
+    private Task? filling;
+
+    /// <summary>New pages being filled while the old ones are drawn.</summary>
+    private sealed class PageUpload(ComposedArt composed, List<Texture2D> pages)
+    {
+        public ComposedArt Composed { get; } = composed;
+        public List<Texture2D> Pages { get; } = pages;
+        public int Page, Row;
+        public long Millis;
+        public bool Done => Page >= Pages.Count;
+    }
 
     /// <param name="firstBake">A bake already under way (started before the window existed).</param>
-    public SpriteTextures(GraphicsDevice device, ContentLibrary content, GameLog log, Task<BakeRun> firstBake, ArtCache? disk = null)
+    /// <param name="plan">Which art each scene holds; all art is held without one.</param>
+    public SpriteTextures(GraphicsDevice device, ContentLibrary content, GameLog log, Task<ComposedArt> firstBake, ArtCache? disk = null,
+        ArtPlan? plan = null)
     {
         this.disk = disk;
         this.device = device;
         this.content = content;
         this.log = log;
+        holding = new ArtHolding(plan, ArtBaker.ArtNames(content));
         var wait = Stopwatch.StartNew();
-        Take(firstBake);
+        TakeNow(firstBake);
         log.Debug($"Start-up waited {wait.ElapsedMilliseconds} ms for the art");
     }
 
@@ -57,100 +90,181 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>Atlas pages in use.</summary>
     public int PageCount => pages.Count;
 
+    /// <summary>The art names on the GPU now (broken pieces that were asked for included).</summary>
+    public IReadOnlyCollection<string> Held => holding.Held;
+
+    /// <summary>True while a bake runs or its pages are being uploaded.</summary>
+    public bool Busy => pending is not null || uploading is not null;
+
     /// <summary>A white square for plain fills, on the first page (so a fill does not break a batch).</summary>
     public SpriteRegion? White => byName.TryGetValue(WhiteName, out var w) ? w : null;
 
-    /// <summary>Called once a frame: takes in a finished background bake, or starts one when the density moved far enough.</summary>
-    public void Follow(float density)
+    /// <summary>
+    /// Called once a frame with the scene running (any number without a plan). At a scene switch makes
+    /// sure the scene's own art is on the GPU (waiting for it if need be); uploads a little of a finished
+    /// background bake; and, when <paramref name="bakeMore"/>, starts baking what the scene wants held
+    /// or what the density now needs.
+    /// </summary>
+    public void Follow(float density, int sceneRunning = 0, bool bakeMore = true)
     {
-        if (pending is { IsCompleted: true } done)
+        if (sceneRunning != holding.Scene) SwitchTo(sceneRunning, density);
+        // One costly step a frame at most: the new pages made, a few bands uploaded, the swap, the squeeze.
+        if (squeezeDue)
+        {
+            if (bakeMore) Squeeze();
+            return;
+        }
+        if (uploading is null && pending is { IsCompleted: true } done)
         {
             pending = null;
-            Take(done);
+            Begin(done);
+            return;
         }
-        if (pending is null && Density > 0 && MathF.Abs(density / Density - 1) > RebakeRatio)
-            pending = ArtBaker.Start(content, density, disk: disk);
-    }
-
-    /// <summary>The sprite's region, or false (logged once) when its art is missing or broken.</summary>
-    public bool TryGet(string name, out SpriteRegion region)
-    {
-        if (byName.TryGetValue(name, out region)) return true;
-        if (Density > 0) Report(name, "has no art that could be baked");
-        return false;
-    }
-
-    private void Take(Task<BakeRun> bake)
-    {
-        try { Install(bake.GetAwaiter().GetResult()); }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
+        if (uploading is not null)
         {
-            log.Error($"Baking the art failed: {ex.GetBaseException().Message}; " + (Density > 0 ? "the old art stays" : "sprites are not drawn"));
+            if (uploading.Done) Swap();
+            else UploadSome(UploadBudgetMs);
+            return;
         }
+        if (!bakeMore || Busy || Density <= 0) return;
+        bool moved = MathF.Abs(density / Density - 1) > RebakeRatio;
+        if (moved || holding.WantChanged) pending = Bake(moved ? density : Density);
+        else if (disk is not null && cacheFilledAt != Density && (filling is null || filling.IsCompleted)) StartFilling(disk, Density);
     }
 
-    private void Install(BakeRun run)
+    // A method of its own: the closure it makes would otherwise be made on every call of the method holding it.
+    private void StartFilling(ArtCache into, float density)
     {
-        var clock = Stopwatch.StartNew();
-        foreach (var (name, problem) in run.Problems) Report(name, problem);
-        var images = run.Sprites.Where(s => s.Image is not null).ToList();
-        const int whiteSide = 4;
-        var sizes = new List<(int, int)> { (whiteSide, whiteSide) };
-        sizes.AddRange(images.Select(s => (s.Image!.Width, s.Image.Height)));
-        var slots = AtlasPacker.Pack(sizes, PageSide, out var pageSizes);
-
-        var newPages = pageSizes.Select((size, i) => new Texture2D(device, Math.Max(1, size.Width), Math.Max(1, size.Height), false, SurfaceFormat.Color)
-            { Name = $"atlas page {i}" }).ToList();
-        var newNames = new Dictionary<string, SpriteRegion>(StringComparer.Ordinal);
-        var white = new byte[whiteSide * whiteSide * 4];
-        Array.Fill(white, (byte)255);
-        newNames[WhiteName] = Upload(newPages, slots[0], whiteSide, whiteSide, white);
-        for (int i = 0; i < images.Count; i++)
+        // Quiet: the rest of the art goes into the disk cache at this density, one piece at a time.
+        cacheFilledAt = density;
+        filling = Task.Run(() =>
         {
-            var image = images[i].Image!;
-            newNames[images[i].Name] = Upload(newPages, slots[i + 1], image.Width, image.Height, image.Pixels);
-        }
+            if (ArtBaker.FillCache(content, density, into) > 0) squeezeDue = true;
+        });
+    }
 
-        foreach (var p in pages) p.Dispose();
-        pages.Clear();
-        pages.AddRange(newPages);
-        byName.Clear();
-        foreach (var (k, v) in newNames) byName[k] = v;
-        Density = run.Density;
-        // The managed copies of the pixels (tens of MB) are garbage now: give their memory back at once
-        // instead of holding it until some later collection.
-        images.Clear();
-        run.ReleasePixels();
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        log.Info($"Baked {Count} sprites in {run.Milliseconds + clock.ElapsedMilliseconds} ms onto {pages.Count} atlas pages");
-        log.Debug($"Art baked at {run.Density:0.#} pixels per world unit: {run.Rasterised} rasterised, {run.FromDisk} read from the cache ({run.Milliseconds} ms), "
-                  + $"upload {clock.ElapsedMilliseconds} ms, pages {string.Join(", ", pageSizes.Select(s => $"{s.Width}x{s.Height}"))}");
+    private void SwitchTo(int next, float density)
+    {
+        if (!holding.SceneStarts(next)) return;
+        var wait = Stopwatch.StartNew();
+        if (uploading is not null) Finish();
+        if (!holding.HasNeeded && pending is not null)
+        {
+            var under = pending;
+            pending = null;
+            TakeNow(under);
+        }
+        if (!holding.HasNeeded) TakeNow(Bake(Density > 0 ? Density : density));
+        log.Debug($"Scene {next} waited {wait.ElapsedMilliseconds} ms for its art");
+    }
+
+    private Task<ComposedArt> Bake(float density)
+    {
+        var names = holding.NextBake();
+        return ComposedArt.Start(content, density, names is null ? null : () => names, disk, holding.Needed);
     }
 
     /// <summary>
-    /// Writes a sprite into its page with its edge pixels repeated into the border round it, so that smooth
-    /// sampling at its edge sees what a texture of its own would (its edge), never a neighbour.
+    /// The sprite's region, or false when it is not on the GPU: art that exists but is not held is baked
+    /// in the background (drawn from then on); art that is missing or broken is logged once.
     /// </summary>
-    private static SpriteRegion Upload(List<Texture2D> pages, AtlasSlot slot, int width, int height, byte[] pixels)
+    public bool TryGet(string name, out SpriteRegion region)
     {
-        const int b = AtlasPacker.Border;
-        int pw = width + 2 * b, ph = height + 2 * b;
-        var padded = new byte[pw * ph * 4];
-        for (int row = 0; row < ph; row++)
+        if (byName.TryGetValue(name, out region)) return true;
+        if (Density <= 0) return false;
+        if (holding.Asked(name, out bool first))
         {
-            int from = Math.Clamp(row - b, 0, height - 1) * width * 4;
-            int to = row * pw * 4;
-            Buffer.BlockCopy(pixels, from, padded, to + b * 4, width * 4);
-            for (int i = 0; i < b; i++)
+            if (first) log.Debug($"Sprite \"{name}\" is not in scene {holding.Scene}'s art; it is baked in now");
+            return false;
+        }
+        Report(name, "has no art that could be baked");
+        return false;
+    }
+
+    /// <summary>Waits for a bake and puts it in use at once.</summary>
+    private void TakeNow(Task<ComposedArt> bake)
+    {
+        if (!Begin(bake)) return;
+        Finish();
+    }
+
+    private void Finish()
+    {
+        UploadSome(double.PositiveInfinity);
+        Swap();
+    }
+
+    private bool Begin(Task<ComposedArt> bake)
+    {
+        ComposedArt composed;
+        try { composed = bake.GetAwaiter().GetResult(); }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            log.Error($"Baking the art failed: {ex.GetBaseException().Message}; " + (Density > 0 ? "the old art stays" : "sprites are not drawn"));
+            return false;
+        }
+        foreach (var (name, problem) in composed.Run.Problems) Report(name, problem);
+        var newPages = composed.Atlas.Pages.Select((p, i) => new Texture2D(device, p.Width, p.Height, false, SurfaceFormat.Color)
+            { Name = $"atlas page {i}" }).ToList();
+        uploading = new PageUpload(composed, newPages);
+        return true;
+    }
+
+    private void UploadSome(double budgetMs)
+    {
+        var up = uploading!;
+        uploadClock.Restart();
+        while (!up.Done && uploadClock.Elapsed.TotalMilliseconds < budgetMs)
+        {
+            var image = up.Composed.Atlas.Pages[up.Page];
+            int rows = Math.Min(BandRows, image.Height - up.Row);
+            int stride = image.Width * 4;
+            up.Pages[up.Page].SetData(0, new XRect(0, up.Row, image.Width, rows), image.Pixels, up.Row * stride, rows * stride);
+            up.Row += rows;
+            if (up.Row >= image.Height)
             {
-                Buffer.BlockCopy(pixels, from, padded, to + i * 4, 4);
-                Buffer.BlockCopy(pixels, from + (width - 1) * 4, padded, to + (b + width + i) * 4, 4);
+                up.Page++;
+                up.Row = 0;
             }
         }
-        var page = pages[slot.Page];
-        page.SetData(0, new XRect(slot.X - b, slot.Y - b, pw, ph), padded, 0, padded.Length);
-        return new SpriteRegion(page, new XRect(slot.X, slot.Y, width, height));
+        up.Millis += uploadClock.ElapsedMilliseconds;
+    }
+
+    private void Swap()
+    {
+        var up = uploading!;
+        uploading = null;
+        var run = up.Composed.Run;
+        foreach (var p in pages) p.Dispose();
+        pages.Clear();
+        pages.AddRange(up.Pages);
+        byName.Clear();
+        foreach (var (name, slot) in up.Composed.Atlas.Slots)
+            byName[name] = new SpriteRegion(pages[slot.Page], new XRect(slot.X, slot.Y, slot.Width, slot.Height));
+        holding.Installed(run.Asked.Count > 0 ? run.Asked : byName.Keys.Where(n => n != WhiteName));
+        Density = run.Density;
+        var sizes = string.Join(", ", up.Composed.Atlas.Pages.Select(s => $"{s.Width}x{s.Height}"));
+        log.Info($"Baked {Count} sprites in {run.Milliseconds + up.Millis} ms onto {pages.Count} atlas pages");
+        log.Debug($"Art baked at {run.Density:0.#} pixels per world unit: {run.Rasterised} rasterised, {run.FromDisk} read from the cache ({run.Milliseconds} ms), "
+                  + $"upload {up.Millis} ms, pages {sizes}");
+        // Whoever still holds the bake (its task) no longer holds its pixels.
+        up.Composed.Atlas.Pages.Clear();
+        squeezeDue = true;
+    }
+
+    /// <summary>
+    /// The composed pages (tens of MB) are garbage once uploaded: their memory is given back at once
+    /// instead of held until some later collection. A compacting collection of the small heap left takes a
+    /// few milliseconds; it runs after the first frame is up, in a frame of its own.
+    /// </summary>
+    private void Squeeze()
+    {
+        squeezeDue = false;
+        var clock = Stopwatch.StartNew();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeMemory.GiveBack();
+        log.Debug($"Memory given back in {clock.Elapsed.TotalMilliseconds:0.0} ms; the managed heap holds {GC.GetTotalMemory(false) / 1048576.0:0.0} MB");
     }
 
     private void Report(string name, string what)
@@ -160,6 +274,8 @@ public sealed class SpriteTextures : IDisposable
 
     public void Dispose()
     {
+        if (uploading is not null) foreach (var p in uploading.Pages) p.Dispose();
+        uploading = null;
         foreach (var p in pages) p.Dispose();
         pages.Clear();
         byName.Clear();

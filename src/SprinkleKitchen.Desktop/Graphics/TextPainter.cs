@@ -11,7 +11,12 @@ using XColor = Microsoft.Xna.Framework.Color;
 
 namespace SprinkleKitchen.Desktop.Graphics;
 
-/// <summary>Draws the game's text in its rounded font, sized, turned and outlined like the item says.</summary>
+/// <summary>
+/// Draws the game's text in its rounded font, sized, turned and outlined like the item says. The texts
+/// drawn (and at which glyph size) are kept in a small file beside the baked art, and the next start
+/// draws them once, unseen, a few a frame after its first frame: the glyphs are then ready before a
+/// scene first shows them, so the first visit to the menu does not stall on making its letters.
+/// </summary>
 public sealed class TextPainter : IDisposable
 {
     public const string FontFile = "fonts/Quicksand-Bold.ttf";
@@ -28,8 +33,18 @@ public sealed class TextPainter : IDisposable
     /// <summary>Laid-out lines by text, glyph size, wrap and alignment: text that stays the same is laid out once.</summary>
     private readonly Dictionary<(string Text, float Size, float Wrap, TextAlign Align), (List<string> Lines, NVec2[] Corners)> layouts = new();
 
-    public TextPainter(ContentLibrary content, GameLog log)
+    /// <summary>Texts remembered for the next start at most.</summary>
+    public const int WarmCapacity = 400;
+
+    private readonly HashSet<(float Size, string Text)> drawn = new();
+    private readonly Queue<(float Size, string Text)> toWarm = new();
+    private readonly string? warmFile;
+
+    /// <param name="warmFile">The file of texts drawn in earlier starts (none: no warming).</param>
+    public TextPainter(ContentLibrary content, GameLog log, string? warmFile = null)
     {
+        this.warmFile = warmFile;
+        foreach (var entry in WarmList.Read(warmFile)) toWarm.Enqueue(entry);
         var path = Path.Combine(content.Root, FontFile);
         try
         {
@@ -58,6 +73,7 @@ public sealed class TextPainter : IDisposable
         float wrap = item.Size.X > 0 ? item.Size.X * pixelsPerUnit / stretch : 0;
 
         var (lines, corners) = Layout(font, item.Text, size, wrap, item.Align);
+        if (drawn.Count < WarmCapacity) drawn.Add((size, item.Text));
 
         float rotation = MathF.Atan2(across.Y, across.X);
         var position = new XVec2(m.M31, m.M32);
@@ -84,15 +100,44 @@ public sealed class TextPainter : IDisposable
         if (layouts.TryGetValue(key, out var known)) return known;
         // A text that changes every frame (a counter) would fill this: start again past a few hundred.
         if (layouts.Count > 512) layouts.Clear();
-        var lines = TextLayout.Lines(text, wrap, s => font.MeasureString(s).X);
-        widths.Clear();
-        foreach (var line in lines) widths.Add(font.MeasureString(line).X);
-        var laid = (lines, TextLayout.LineCorners(widths, font.LineHeight, align, wrap));
+        var laid = LayOut(font, text, wrap, align);
         layouts[key] = laid;
         return laid;
     }
 
+    // Apart from the lookup above: the measuring closure holds the font, and a closure over a parameter
+    // is made on entry to its method, so a lookup that finds the text laid out would make one every time.
+    private (List<string> Lines, NVec2[] Corners) LayOut(DynamicSpriteFont font, string text, float wrap, TextAlign align)
+    {
+        var lines = TextLayout.Lines(text, wrap, s => font.MeasureString(s).X);
+        widths.Clear();
+        foreach (var line in lines) widths.Add(font.MeasureString(line).X);
+        return (lines, TextLayout.LineCorners(widths, font.LineHeight, align, wrap));
+    }
+
     private static XColor ToColor(System.Numerics.Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+
+    /// <summary>True while texts of earlier starts wait to be warmed.</summary>
+    public bool Warming => fonts is not null && toWarm.Count > 0;
+
+    /// <summary>Draws a few remembered texts unseen into the open batch, making their glyphs.</summary>
+    public void WarmSome(SpriteBatch batch, int count)
+    {
+        if (fonts is null) return;
+        while (count-- > 0 && toWarm.TryDequeue(out var entry))
+        {
+            var font = fonts.GetFont(entry.Size);
+            font.DrawText(batch, entry.Text, new XVec2(-10000, -10000), XColor.Transparent);
+            drawn.Add(entry);
+        }
+    }
+
+    /// <summary>Keeps the texts drawn (and those still to warm) for the next start.</summary>
+    public void SaveWarmList()
+    {
+        foreach (var left in toWarm) drawn.Add(left);
+        WarmList.Write(warmFile, drawn.Take(WarmCapacity));
+    }
 
     public void Dispose() => fonts?.Dispose();
 }

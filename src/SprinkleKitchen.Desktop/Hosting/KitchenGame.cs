@@ -34,7 +34,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     private readonly Stopwatch pace = Stopwatch.StartNew();
     private readonly MouseReader mouse;
     private readonly FrameClock clock = new(maxFrameSeconds: 0.1f);
-    private readonly Task<BakeRun> firstBake;
+    private readonly Task<ComposedArt> firstBake;
     private SpriteBatch? batch;
     private Texture2D? pixel;
     private SpriteTextures? textures;
@@ -45,11 +45,14 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     private ViewRect mouseView;
     private int windowedWidth, windowedHeight;
     private readonly FrameStats? stats;
+    private readonly BenchKnobs bench = BenchKnobs.FromEnvironment();
+    private int sceneShown = int.MinValue;
+    private float nextWalk;
     private bool f11WasDown, resizing, screenshotDone, quitAsked, firstFrameDrawn;
     private bool? fullScreenAsked;
 
     /// <param name="firstBake">The art's first bake, started before the window (see <see cref="StartFirstBake"/>).</param>
-    public KitchenGame(Runtime runtime, DesktopOptions options, Task<BakeRun> firstBake)
+    public KitchenGame(Runtime runtime, DesktopOptions options, Task<ComposedArt> firstBake)
     {
         this.runtime = runtime;
         this.options = options;
@@ -78,7 +81,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         mouse = new MouseReader();
-        if (options.FrameStatsFile is not null) stats = new FrameStats();
+        if (options.FrameStatsFile is not null) stats = new FrameStats(bench.SkipFrames, bench.FromSwitch);
         // Made once: a new mapping every frame would be garbage every frame.
         toPointer = at => ViewLayout.WindowToPointer(at, mouseView);
     }
@@ -87,10 +90,33 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     /// Starts baking the art for the window the options ask for, so it runs while the window and its
     /// graphics are made. A different real size (full screen, a window manager's choice) bakes again later.
     /// </summary>
-    public static Task<BakeRun> StartFirstBake(Runtime runtime, DesktopOptions options)
+    public static Task<ComposedArt> StartFirstBake(Runtime runtime, DesktopOptions options)
     {
         var view = ViewLayout.Fit(options.WindowWidth, options.WindowHeight);
-        return ArtBaker.Start(runtime.Content, ViewLayout.PixelsPerWorldUnit(view.Height, runtime.Camera), disk: ArtCacheFor(options));
+        // The start scene's own art and the shared art only: the rest follows in the background once the
+        // first frame is up. The scene file is read on the bake's thread, with its own plan.
+        return ComposedArt.Start(runtime.Content, ViewLayout.PixelsPerWorldUnit(view.Height, runtime.Camera),
+            () => PlanFor(runtime).Needed(options.Scene), ArtCacheFor(options));
+    }
+
+    /// <summary>The art each scene holds: its own, the shared, and the next scene's in play order.</summary>
+    public static ArtPlan PlanFor(Runtime runtime) => new(runtime.Content, runtime.Scenes, scene => ComesNext(runtime.Scenes, scene));
+
+    /// <summary>
+    /// The scene that follows in play order (the menu after the last station; after frying, the ice cream
+    /// filling too, where a donut that is not cut in halves goes); none after the ad test panel.
+    /// </summary>
+    public static IEnumerable<int> ComesNext(SceneTable table, int scene)
+    {
+        if (scene >= Game.Frame.SceneIndex.AdTestPanel) yield break;
+        if (scene == Game.Frame.SceneIndex.Frying) yield return Game.Frame.SceneIndex.IcecreamFilling;
+        foreach (var i in table.BuildIndices)
+            if (i > scene && i < Game.Frame.SceneIndex.AdTestPanel && table.TryGetPath(i, out var path) && File.Exists(path))
+            {
+                yield return i;
+                yield break;
+            }
+        yield return Game.Frame.SceneIndex.MainMenu;
     }
 
     /// <summary>The baked art's folder: the user's cache folder, or beside the data when a data folder is named.</summary>
@@ -123,17 +149,12 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         batch = new SpriteBatch(GraphicsDevice);
         pixel = new Texture2D(GraphicsDevice, 1, 1);
         pixel.SetData(new[] { Color.White });
-        textures = new SpriteTextures(GraphicsDevice, runtime.Content, runtime.Log, firstBake, ArtCacheFor(options));
-        textures.Follow(ViewLayout.PixelsPerWorldUnit(View.Height, runtime.Camera));
-        text = new TextPainter(runtime.Content, runtime.Log);
-        pictures = new PictureTextures(GraphicsDevice, runtime.Log);
-        painter = new ItemPainter(textures, text, pictures);
-        if (runtime.Platform is DesktopPlatform platform) UsePictures(platform);
         var view = View;
         runtime.ScreenWidth = view.Width;
         runtime.ScreenHeight = view.Height;
         if (!mouse.SeesEveryChange)
             runtime.Log.Warning("The window's button events cannot be watched: the mouse is read once a frame, so a tap shorter than a frame may be missed");
+        // The scene is built while the first bake finishes on other threads.
         var start = GameBootstrap.OpenStartScene(runtime, options.Scene);
         Start = start;
         if (!start.Started)
@@ -141,7 +162,20 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
             StartProblemText = StartProblemMessage(start.Problem!, LogPath);
             Window.Title = $"{Title} could not start";
         }
+        sceneShown = SceneRunning;
+        bench.SceneLoaded(runtime);
+        nextWalk = bench.WalkSeconds;
+        text = new TextPainter(runtime.Content, runtime.Log, Path.Combine(ArtCacheFor(options).Folder, "texts-drawn.txt"));
+        textures = new SpriteTextures(GraphicsDevice, runtime.Content, runtime.Log, firstBake, ArtCacheFor(options), PlanFor(runtime));
+        pictures = new PictureTextures(GraphicsDevice, runtime.Log);
+        painter = new ItemPainter(textures, text, pictures);
+        if (runtime.Platform is DesktopPlatform platform) UsePictures(platform);
+        FollowArt(View);
     }
+
+    private int SceneRunning => runtime.CurrentScene?.BuildIndex ?? options.Scene;
+
+    private void FollowArt(ViewRect view) => textures?.Follow(ViewLayout.PixelsPerWorldUnit(view.Height, runtime.Camera), SceneRunning, bakeMore: firstFrameDrawn);
 
     /// <summary>What the window says when the game cannot start: what failed, and where the log is.</summary>
     public static string StartProblemMessage(string problem, string? logPath) =>
@@ -171,14 +205,25 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         runtime.ScreenHeight = view.Height;
         FollowMouse(view);
 
+        if (bench.WalkSeconds > 0 && runtime.Time >= nextWalk)
+        {
+            nextWalk = runtime.Time + bench.WalkSeconds;
+            foreach (var next in ComesNext(runtime.Scenes, SceneRunning)) runtime.LoadScene(next);
+        }
         runtime.Step(dt);
+        if (SceneRunning != sceneShown)
+        {
+            sceneShown = SceneRunning;
+            stats?.SceneSwitched();
+            bench.SceneLoaded(runtime);
+        }
         // The corner's switch is applied between frames, not in the middle of the game's step.
         if (fullScreenAsked is { } wanted)
         {
             fullScreenAsked = null;
             if (wanted != graphics.IsFullScreen) SwitchFullScreen();
         }
-        textures?.Follow(ViewLayout.PixelsPerWorldUnit(view.Height, runtime.Camera));
+        FollowArt(view);
 
         bool exitDue = options.ExitAfter is { } end && runtime.Time >= end && (options.ScreenshotFile is null || screenshotDone);
         if (quitAsked || exitDue) Exit();
@@ -204,6 +249,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
 
         runtime.Render.Build();
+        painter!.ResetCount();
         batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         // The view's cream ground from the atlas's white square, so it shares the sprites' batch.
         if (textures!.White is { } white) batch.Draw(white.Page, new Rectangle(0, 0, view.Width, view.Height), white.Source, ViewColour);
@@ -213,16 +259,19 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         {
             painter!.Draw(batch, runtime.Render.World, ViewLayout.WorldToView(runtime.Camera, view.Width, view.Height));
             painter.Draw(batch, runtime.Render.UiItems, ViewLayout.CanvasToView(view.Width, view.Height));
+            if (firstFrameDrawn && text!.Warming) text.WarmSome(batch, 1);
         }
         batch.End();
         device.Viewport = whole;
-        stats?.End((int)device.Metrics.DrawCount);
+        stats?.End((int)device.Metrics.DrawCount, painter.Drawn);
         if (!firstFrameDrawn)
         {
             firstFrameDrawn = true;
             double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             if (stats is not null) stats.FirstFrameMillis = ms;
             runtime.Log.Info($"First frame drawn {ms:0} ms after the program started");
+            WarmUp.Start(typeof(SprinkleKitchen.Game.GameBootstrap).Assembly, typeof(Runtime).Assembly, typeof(KitchenGame).Assembly,
+                typeof(FontStashSharp.FontSystem).Assembly, typeof(StbTrueTypeSharp.StbTrueType).Assembly);
         }
 
         if (options.ScreenshotFile is { } file && !screenshotDone && runtime.Time >= options.ScreenshotAfter)
@@ -329,10 +378,11 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     {
         if (stats is not null && options.FrameStatsFile is { } statsFile)
         {
-            try { File.AppendAllText(statsFile, stats.Summary($"scene {options.Scene} {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}")); }
+            try { File.AppendAllText(statsFile, stats.Summary($"{(bench.Label is { } label ? label + " " : "")}scene {options.Scene} {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}")); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { runtime.Log.Error($"Frame stats {statsFile} could not be written: {ex.Message}"); }
         }
         textures?.Dispose();
+        text?.SaveWarmList();
         text?.Dispose();
         pictures?.Dispose();
         pixel?.Dispose();

@@ -67,6 +67,24 @@ public sealed class ContentLibrary
         return Vector2.One;
     });
 
+    /// <summary>
+    /// The sprite's size in world units read from its file now, for another thread: nothing is logged or
+    /// kept; false when the file is missing, unreadable or has no size.
+    /// </summary>
+    public bool TryReadSpriteSize(string name, out Vector2 size)
+    {
+        size = Vector2.One;
+        try
+        {
+            using var reader = XmlReader.Create(ArtPath(name), new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
+            reader.MoveToContent();
+            if (ReadSvgSize(reader) is not { } s) return false;
+            size = s / 100f;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or XmlException or ArgumentException or UnauthorizedAccessException) { return false; }
+    }
+
     private static Vector2? ReadSvgSize(XmlReader svg)
     {
         static float? Num(string? s)

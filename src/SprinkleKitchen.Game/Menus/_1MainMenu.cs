@@ -120,12 +120,16 @@ public sealed class _1MainMenu : Behaviour
         else Log.Warning($"\"{obj.Path}\" has no Animator; it stands still after flying in");
     }
 
+    // Made once: a method group passed as a delegate is a new object every frame the bar fills.
+    private Action? loadingDone, requestInterstitial;
+
     protected override void OnFrame(float dt)
     {
         if (isLoading)
         {
             if (LoadingBar is not null)
-                LoadingScreen.Tick(LoadingBar, LoadingFillRate, dt, ref isLoading, ref isAdDisplayed, LoadingDone, RequestInterstitial);
+                LoadingScreen.Tick(LoadingBar, LoadingFillRate, dt, ref isLoading, ref isAdDisplayed,
+                    loadingDone ??= LoadingDone, requestInterstitial ??= RequestInterstitial);
             else
             {
                 Log.Error($"\"{Owner.Path}\" _1MainMenu.LoadingBar is not set; the level selection opens at once");

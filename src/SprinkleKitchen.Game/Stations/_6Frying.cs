@@ -82,11 +82,15 @@ public sealed class _6Frying : StationController
         isLoading = true;
     }
 
+    // Made once: a method group passed as a delegate is a new object every frame the bar fills.
+    private Action? loadingDone, requestInterstitial;
+
     protected override void OnFrame(float dt)
     {
         if (TappedAt(out var p) && Contains(SwitchCollider(), p)) SwitchPressed();
         if (isLoading)
-            LoadingScreen.Tick(Need(LoadingBar), LoadingFillRate, dt, ref isLoading, ref isAdDisplayed, LoadingDone, RequestInterstitial);
+            LoadingScreen.Tick(Need(LoadingBar), LoadingFillRate, dt, ref isLoading, ref isAdDisplayed,
+                    loadingDone ??= LoadingDone, requestInterstitial ??= RequestInterstitial);
     }
 
     private void RequestInterstitial() => MenuAds.Call(this, "ShowInterstitial", static ads => ads.ShowInterstitial());
