@@ -174,6 +174,41 @@ public abstract class StationController : Behaviour, ICheckedByScene
     }
 
     /// <summary>
+    /// The beater put on the bowl (dough and ice cream making alike): it stands up in it with its rod in the
+    /// mixture, the mixture shows, and once it stands the beater can be held to mix.
+    /// </summary>
+    protected IEnumerator<Tween?> BeaterStandsIn(SceneObject beater, SceneObject mixture, string? rodWhileMixing)
+    {
+        var rod = ChildOf(beater, 0);
+        SpriteOf(beater).SortingOrder = 20;
+        SpriteOf(rod).SortingOrder = 9;
+        SpriteOf(mixture).Colour = Colour.White;
+        RotateTo(beater, 0f, 1f);
+        yield return MoveTo(beater, 0.72f, 1.045f, 1f);
+        SpriteOf(rod).Sprite = rodWhileMixing;
+        beater.AddComponent<Stations.BeaterDrag>();
+    }
+
+    /// <summary>
+    /// The mixing is done: the beater is taken off the finger and leaves above everything, its whirr stops, and
+    /// the turning mixture gives way to the finished one.
+    /// </summary>
+    protected void BeaterTakenAway(SceneObject beater, SceneObject mixture, SceneObject finished)
+    {
+        var handler = beater.GetComponent<Stations.BeaterDrag>();
+        if (handler is not null) Destroy(handler);
+        var collider = beater.GetComponent<BoxCollider>();
+        if (collider is not null) Destroy(collider);
+        StopSound(Stations.BeaterDrag.SoundName);
+        SpriteOf(beater).SortingLayer = SortingLayers.DragLayer;
+        SpriteOf(ChildOf(beater, 0)).SortingLayer = SortingLayers.DragLayer;
+        Leave(beater, 8f);
+        AnimatorOf(mixture).Enabled = false;
+        SpriteOf(mixture).Colour = Colour.ClearWhite;
+        SpriteOf(finished).Colour = Colour.White;
+    }
+
+    /// <summary>
     /// For <see cref="TryTapHint"/>: the middle of the first of the station's tap targets that is due now (its
     /// collider enabled on an active object), in the order the station tests them.
     /// </summary>

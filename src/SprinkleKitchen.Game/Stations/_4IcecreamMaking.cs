@@ -277,38 +277,13 @@ public sealed class _4IcecreamMaking : StationController
         ArmWithBob<IcecreamDrag>(Need(beater));
     }
 
-    public void BeaterDone() => Run(BeaterStandsIn());
-
     /// <summary>The beater has been put on the bowl: it stands up in it, whisks in the mixture, ready to be held.</summary>
-    private IEnumerator<Tween?> BeaterStandsIn()
-    {
-        var b = Need(beater);
-        var rod = ChildOf(b, 0);
-        SpriteOf(b).SortingOrder = 20;
-        SpriteOf(rod).SortingOrder = 9;
-        SpriteOf(Need(MixtureLayer)).Colour = Colour.White;
-        RotateTo(b, 0f, 1f);
-        yield return MoveTo(b, 0.72f, 1.045f, 1f);
-        SpriteOf(rod).Sprite = beaterRod;
-        b.AddComponent<BeaterDrag>();
-    }
+    public void BeaterDone() => Run(BeaterStandsIn(Need(beater), Need(MixtureLayer), beaterRod));
 
     /// <summary>The mixture's clip has run to its end: the beater goes, the finished mixture shows, the freezer door asks to be tapped.</summary>
     public void mixingComplete()
     {
-        var b = Need(beater);
-        var handler = b.GetComponent<BeaterDrag>();
-        if (handler is not null) Destroy(handler);
-        var collider = b.GetComponent<BoxCollider>();
-        if (collider is not null) Destroy(collider);
-        StopSound(BeaterDrag.SoundName);
-        SpriteOf(b).SortingLayer = SortingLayers.DragLayer;
-        SpriteOf(ChildOf(b, 0)).SortingLayer = SortingLayers.DragLayer;
-        Leave(b, 8f);
-        var mixture = Need(MixtureLayer);
-        AnimatorOf(mixture).Enabled = false;
-        SpriteOf(mixture).Colour = Colour.ClearWhite;
-        SpriteOf(Need(FinalLayer)).Colour = Colour.White;
+        BeaterTakenAway(Need(beater), Need(MixtureLayer), Need(FinalLayer));
         TapTargetOf(Need(freezerDoorClose)).Enabled = true;
         SpriteOf(Need(freezerDoorCloseIndicator)).Colour = Colour.White;
     }
