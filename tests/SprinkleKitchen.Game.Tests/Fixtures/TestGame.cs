@@ -96,6 +96,21 @@ public sealed class TestGame : IDisposable
 
     public void Wait(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-3f));
 
+    /// <summary>An object by its path from the top of the scene ("MixingLayer/MilkLayer"), active or not.</summary>
+    public SceneObject Any(string path)
+    {
+        var parts = path.Split('/', 2);
+        var root = Runtime.CurrentScene!.Roots.Single(r => r.Name == parts[0]);
+        return parts.Length == 1 ? root : root.Transform.FindChild(parts[1])!.Owner;
+    }
+
+    /// <summary>Where an object (by path, active or not) stands in the world.</summary>
+    public Vector2 PosOf(string path)
+    {
+        var p = Any(path).Transform.Position;
+        return new Vector2(p.X, p.Y);
+    }
+
     public SceneObject Find(string name) =>
         Runtime.Find(name) ?? throw new Xunit.Sdk.XunitException($"no active object \"{name}\"");
 

@@ -41,19 +41,10 @@ internal sealed class DoughKitchen : IDisposable
     public SceneObject Find(string name) => Game.Find(name);
 
     /// <summary>Finds an object even while it is inactive (the eggs in the bowl, the cracking eggs).</summary>
-    public SceneObject Any(string path)
-    {
-        var parts = path.Split('/', 2);
-        var root = Game.Runtime.CurrentScene!.Roots.Single(r => r.Name == parts[0]);
-        return parts.Length == 1 ? root : root.Transform.FindChild(parts[1])!.Owner;
-    }
+    public SceneObject Any(string path) => Game.Any(path);
 
     /// <summary>Where an object stands, also once it has left the scene and been put away.</summary>
-    public Vector2 PosOf(string name)
-    {
-        var p = Any(name).Transform.Position;
-        return new Vector2(p.X, p.Y);
-    }
+    public Vector2 PosOf(string name) => Game.PosOf(name);
 
     public SpriteRenderer Sprite(string path) => Any(path).GetComponent<SpriteRenderer>()!;
 

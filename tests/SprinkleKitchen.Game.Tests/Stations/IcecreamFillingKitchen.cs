@@ -37,18 +37,9 @@ internal sealed class IcecreamFillingKitchen : IDisposable
     }
 
     /// <summary>Finds an object even while it is inactive (the open door).</summary>
-    public SceneObject Any(string path)
-    {
-        var parts = path.Split('/', 2);
-        var root = Game.Runtime.CurrentScene!.Roots.Single(r => r.Name == parts[0]);
-        return parts.Length == 1 ? root : root.Transform.FindChild(parts[1])!.Owner;
-    }
+    public SceneObject Any(string path) => Game.Any(path);
 
-    public Vector2 PosOf(string name)
-    {
-        var p = Any(name).Transform.Position;
-        return new Vector2(p.X, p.Y);
-    }
+    public Vector2 PosOf(string name) => Game.PosOf(name);
 
     public SpriteRenderer Sprite(string path) => Any(path).GetComponent<SpriteRenderer>()!;
 

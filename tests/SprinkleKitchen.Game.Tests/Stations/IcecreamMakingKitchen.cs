@@ -46,18 +46,9 @@ internal sealed class IcecreamMakingKitchen : IDisposable
     public _4IcecreamMaking Station => Any("IcecreamMaking").GetComponent<_4IcecreamMaking>()!;
 
     /// <summary>An object by its path from the top of the scene, shown or not.</summary>
-    public SceneObject Any(string path)
-    {
-        var parts = path.Split('/', 2);
-        var root = Game.Runtime.CurrentScene!.Roots.Single(r => r.Name == parts[0]);
-        return parts.Length == 1 ? root : root.Transform.FindChild(parts[1])!.Owner;
-    }
+    public SceneObject Any(string path) => Game.Any(path);
 
-    public Vector2 PosOf(string path)
-    {
-        var p = Any(path).Transform.Position;
-        return new Vector2(p.X, p.Y);
-    }
+    public Vector2 PosOf(string path) => Game.PosOf(path);
 
     public SpriteRenderer Sprite(string path) => Any(path).GetComponent<SpriteRenderer>()!;
 
