@@ -122,27 +122,7 @@ public class ProgramRunTests
         Assert.True(Saved() == 100, "the answer did not reach the disk while the game ran\n" + game.Report);
     }
 
-    private string FindWindow(GameProcess game)
-    {
-        var until = DateTime.UtcNow + Patience;
-        while (DateTime.UtcNow < until)
-        {
-            // This program's window if the window manager's process tag is there, else any window of the game.
-            foreach (var args in new[] { new[] { "search", "--all", "--pid", $"{game.Id}", "--name", "Sprinkle Kitchen" },
-                                          new[] { "search", "--name", "Sprinkle Kitchen" } })
-            {
-                var (code, output) = Tools.Run(screen.Display, "xdotool", args);
-                var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault(l => l.All(char.IsDigit));
-                if (code == 0 && id is not null) return id;
-            }
-            Thread.Sleep(250);
-        }
-        throw new Xunit.Sdk.XunitException("the game's window was not found\n" + game.Report);
-    }
+    private string FindWindow(GameProcess game) => GameWindow.Find(screen, game, Patience);
 
-    private void XDo(params string[] args)
-    {
-        var (code, output) = Tools.Run(screen.Display, "xdotool", args);
-        Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed: {output}");
-    }
+    private void XDo(params string[] args) => GameWindow.Do(screen, args);
 }

@@ -191,16 +191,5 @@ public sealed class PublishedBuildTests : IClassFixture<PublishedPackage>
         return FileKind.Other;
     }
 
-    private string FindWindow(GameProcess game)
-    {
-        var until = DateTime.UtcNow + Patience;
-        while (DateTime.UtcNow < until)
-        {
-            var (code, output) = Tools.Run(screen.Display, "xdotool", "search", "--all", "--pid", $"{game.Id}", "--name", "Sprinkle Kitchen");
-            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault(l => l.All(char.IsDigit));
-            if (code == 0 && id is not null) return id;
-            Thread.Sleep(250);
-        }
-        throw new Xunit.Sdk.XunitException("the packaged game's window was not found\n" + game.Report);
-    }
+    private string FindWindow(GameProcess game) => GameWindow.Find(screen, game, Patience, anyOfTheGame: false);
 }
