@@ -7,7 +7,7 @@ using XVec2 = Microsoft.Xna.Framework.Vector2;
 
 namespace SprinkleKitchen.Desktop.Graphics;
 
-/// <summary>Draws the runtime's draw items (sprites and text) into an open sprite batch.</summary>
+/// <summary>Queues the runtime's draw items (sprites and text) for the frame's draw (see <see cref="DrawQueue"/>).</summary>
 public sealed class ItemPainter
 {
     private readonly SpriteTextures textures;
@@ -27,17 +27,17 @@ public sealed class ItemPainter
 
     public void ResetCount() => Drawn = 0;
 
-    public void Draw(SpriteBatch batch, IReadOnlyList<DrawItem> items, NMat unitsToView)
+    public void Draw(DrawQueue queue, IReadOnlyList<DrawItem> items, NMat unitsToView)
     {
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (item.Kind == DrawKind.Text) text.Draw(batch, item, unitsToView);
-            else DrawSprite(batch, item, unitsToView);
+            if (item.Kind == DrawKind.Text) text.Draw(queue, item, unitsToView);
+            else DrawSprite(queue, item, unitsToView);
         }
     }
 
-    private void DrawSprite(SpriteBatch batch, in DrawItem item, NMat unitsToView)
+    private void DrawSprite(DrawQueue queue, in DrawItem item, NMat unitsToView)
     {
         if (item.Sprite is null || item.Colour.A <= 0) return;
         SpriteRegion region;
@@ -49,9 +49,9 @@ public sealed class ItemPainter
         var src = region.Source;
         if (!SpritePlacement.TryPlace(item, unitsToView, src.Width, src.Height, out var p)) return;
         var c = SpritePlacement.Premultiplied(item.Colour, item.Pressed);
-        batch.Draw(region.Page, new XVec2(p.Position.X, p.Position.Y), new XRect(src.X, src.Y, p.SourceWidth, p.SourceHeight),
+        queue.Add(region.Page, new XVec2(p.Position.X, p.Position.Y), new XRect(src.X, src.Y, p.SourceWidth, p.SourceHeight),
             new XColor(c.X, c.Y, c.Z, c.W), p.Rotation, new XVec2(p.Origin.X, p.Origin.Y), new XVec2(p.Scale.X, p.Scale.Y),
-            p.FlipVertically ? SpriteEffects.FlipVertically : SpriteEffects.None, 0);
+            p.FlipVertically ? SpriteEffects.FlipVertically : SpriteEffects.None);
         Drawn++;
     }
 }

@@ -58,7 +58,7 @@ public sealed class TextPainter : IDisposable
         }
     }
 
-    public void Draw(SpriteBatch batch, in DrawItem item, NMat unitsToView)
+    public void Draw(DrawQueue queue, in DrawItem item, NMat unitsToView)
     {
         if (fonts is null || string.IsNullOrEmpty(item.Text) || item.Colour.A <= 0) return;
         var m = item.Matrix * unitsToView;
@@ -89,8 +89,8 @@ public sealed class TextPainter : IDisposable
             var origin = new XVec2(-corners[i].X, -corners[i].Y);
             if (outlined)
                 foreach (var d in OutlineDirections)
-                    font.DrawText(batch, lines[i], position + new XVec2(d.X * outlinePixels, d.Y * outlinePixels), outline, rotation, origin, scale);
-            font.DrawText(batch, lines[i], position, fill, rotation, origin, scale);
+                    font.DrawText(queue, lines[i], position + new XVec2(d.X * outlinePixels, d.Y * outlinePixels), outline, rotation, origin, scale);
+            font.DrawText(queue, lines[i], position, fill, rotation, origin, scale);
         }
     }
 
@@ -120,14 +120,14 @@ public sealed class TextPainter : IDisposable
     /// <summary>True while texts of earlier starts wait to be warmed.</summary>
     public bool Warming => fonts is not null && toWarm.Count > 0;
 
-    /// <summary>Draws a few remembered texts unseen into the open batch, making their glyphs.</summary>
-    public void WarmSome(SpriteBatch batch, int count)
+    /// <summary>Draws a few remembered texts unseen (outside the view, so the queue drops them), making their glyphs.</summary>
+    public void WarmSome(DrawQueue queue, int count)
     {
         if (fonts is null) return;
         while (count-- > 0 && toWarm.TryDequeue(out var entry))
         {
             var font = fonts.GetFont(entry.Size);
-            font.DrawText(batch, entry.Text, new XVec2(-10000, -10000), XColor.Transparent);
+            font.DrawText(queue, entry.Text, new XVec2(-10000, -10000), XColor.Transparent);
             drawn.Add(entry);
         }
     }

@@ -36,6 +36,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     private readonly FrameClock clock = new(maxFrameSeconds: 0.1f);
     private readonly Task<ComposedArt> firstBake;
     private SpriteBatch? batch;
+    private DrawQueue? queue;
     private Texture2D? pixel;
     private SpriteTextures? textures;
     private TextPainter? text;
@@ -147,6 +148,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         batch = new SpriteBatch(GraphicsDevice);
+        queue = new DrawQueue(GraphicsDevice);
         pixel = new Texture2D(GraphicsDevice, 1, 1);
         pixel.SetData(new[] { Color.White });
         var view = View;
@@ -250,17 +252,19 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
 
         runtime.Render.Build();
         painter!.ResetCount();
-        batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        queue!.SetView(view.Width, view.Height);
         // The view's cream ground from the atlas's white square, so it shares the sprites' batch.
-        if (textures!.White is { } white) batch.Draw(white.Page, new Rectangle(0, 0, view.Width, view.Height), white.Source, ViewColour);
-        else batch.Draw(pixel, new Rectangle(0, 0, view.Width, view.Height), ViewColour);
+        if (textures!.White is { } white) queue.Add(white.Page, new Rectangle(0, 0, view.Width, view.Height), white.Source, ViewColour);
+        else queue.Add(pixel!, new Rectangle(0, 0, view.Width, view.Height), new Rectangle(0, 0, 1, 1), ViewColour);
         if (StartProblemText is not null) DrawStartProblem(view);
         else
         {
-            painter!.Draw(batch, runtime.Render.World, ViewLayout.WorldToView(runtime.Camera, view.Width, view.Height));
-            painter.Draw(batch, runtime.Render.UiItems, ViewLayout.CanvasToView(view.Width, view.Height));
-            if (firstFrameDrawn && text!.Warming) text.WarmSome(batch, 1);
+            painter.Draw(queue, runtime.Render.World, ViewLayout.WorldToView(runtime.Camera, view.Width, view.Height));
+            painter.Draw(queue, runtime.Render.UiItems, ViewLayout.CanvasToView(view.Width, view.Height));
+            if (firstFrameDrawn && text!.Warming) text.WarmSome(queue, 1);
         }
+        batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        queue.DrawInto(batch);
         batch.End();
         device.Viewport = whole;
         stats?.End((int)device.Metrics.DrawCount, painter.Drawn);
@@ -318,7 +322,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
             FontSize = 26,
             Align = TextAlign.Centre,
         };
-        text!.Draw(batch!, item, ViewLayout.CanvasToView(view.Width, view.Height));
+        text!.Draw(queue!, item, ViewLayout.CanvasToView(view.Width, view.Height));
     }
 
     /// <summary>Sleeps off the rest of a very short frame (a virtual screen has no display to pace it).</summary>
