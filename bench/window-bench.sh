@@ -81,9 +81,9 @@ game_stats() { # label skip-frames exit-after scene [env...]
 
   : >"$tmp/stats"
   for scene in $scenes; do
-    game_stats "idle" 120 7 "$scene"
-    game_stats "confetti" 240 7 "$scene" SPRINKLE_BENCH_CONFETTI=5000
-    game_stats "drag" 360 7.5 "$scene" & sleep 2.5; drag; wait
+    game_stats "idle" 30 7 "$scene"
+    game_stats "confetti" 60 8 "$scene" SPRINKLE_BENCH_CONFETTI=5000
+    game_stats "drag" 60 7.5 "$scene" & sleep 2.5; drag; wait
   done
   game_stats "loading" 120 4.9 4 SPRINKLE_BENCH_WALK=3 SPRINKLE_BENCH_FROM_SWITCH=1
   game_stats "switches" 120 30 0 SPRINKLE_BENCH_WALK=1.5

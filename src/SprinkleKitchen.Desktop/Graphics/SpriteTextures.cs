@@ -96,6 +96,13 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>True while a bake runs or its pages are being uploaded.</summary>
     public bool Busy => pending is not null || uploading is not null;
 
+    /// <summary>
+    /// True once nothing is left to do in the background for the scene running: its art and the next
+    /// scene's baked and uploaded, the disk cache filled at this density, the memory given back.
+    /// </summary>
+    public bool Settled => !Busy && !squeezeDue && !holding.WantChanged && Density > 0
+                           && (disk is null || (cacheFilledAt == Density && filling is { IsCompleted: true }));
+
     /// <summary>A white square for plain fills, on the first page (so a fill does not break a batch).</summary>
     public SpriteRegion? White => byName.TryGetValue(WhiteName, out var w) ? w : null;
 

@@ -23,17 +23,27 @@ public sealed class FrameStats
     private readonly int[] draws = new int[Capacity];
     private readonly int[] sprites = new int[Capacity];
     private readonly Stopwatch clock = new();
+    private readonly Stopwatch sinceStart = Stopwatch.StartNew();
+
+    /// <summary>The first few measured frames that allocated: when (seconds after start) and how much.</summary>
+    private readonly (double Seconds, long Bytes)[] allocating = new (double, long)[8];
+    private int allocatingFrames;
     private long bytesAtStart;
     private int seen, count, switches, switchFramesLeft;
     private double worstSwitchFrame, worstFrame;
 
-    private readonly bool fromSwitch;
+    private readonly bool fromSwitch, waitForSettling;
+    private int settlingFrames;
+    private long settlingBytes;
+    private double settledAt = -1;
 
     /// <param name="fromEachSwitch">Measure only the frames after the last switch (and its ten), e.g. a loading bar that fills after one.</param>
-    public FrameStats(int skipFrames = 120, bool fromEachSwitch = false)
+    /// <param name="settleFirst">Measure only once start-up's background work is done (see <see cref="End"/>), then skip the frames asked.</param>
+    public FrameStats(int skipFrames = 120, bool fromEachSwitch = false, bool settleFirst = false)
     {
         skip = skipFrames;
         fromSwitch = fromEachSwitch;
+        waitForSettling = settleFirst;
     }
 
     public double FirstFrameMillis { get; set; } = -1;
@@ -55,7 +65,11 @@ public sealed class FrameStats
         worstFrame = 0;
     }
 
-    public void End(int drawCalls, int spritesDrawn = 0)
+    /// <param name="settled">
+    /// Whether start-up's work in the background (the next scene's art, the disk cache, texts made ready)
+    /// is done. When the stats wait for it, the frames before are counted apart, as settling.
+    /// </param>
+    public void End(int drawCalls, int spritesDrawn = 0, bool settled = true)
     {
         double ms = clock.Elapsed.TotalMilliseconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
@@ -64,10 +78,25 @@ public sealed class FrameStats
             switchFramesLeft--;
             worstSwitchFrame = Math.Max(worstSwitchFrame, ms);
         }
+        if (waitForSettling && settledAt < 0)
+        {
+            if (!settled)
+            {
+                settlingFrames++;
+                settlingBytes += allocated;
+                return;
+            }
+            settledAt = sinceStart.Elapsed.TotalSeconds;
+        }
         if (seen++ < skip || count >= Capacity) return;
         worstFrame = Math.Max(worstFrame, ms);
         millis[count] = ms;
         bytes[count] = allocated;
+        if (allocated > 0)
+        {
+            if (allocatingFrames < allocating.Length) allocating[allocatingFrames] = (sinceStart.Elapsed.TotalSeconds, allocated);
+            allocatingFrames++;
+        }
         draws[count] = drawCalls;
         sprites[count] = spritesDrawn;
         count++;
@@ -94,7 +123,12 @@ public sealed class FrameStats
         }
         sb.Append(string.Create(inv, $"{what}: frames {count}, first frame {FirstFrameMillis:F0} ms, frame p50 {P(0.5):F2} ms, p99 {P(0.99):F2} ms, max {worstFrame:F1} ms, "));
         sb.Append(string.Create(inv, $"bytes/frame mean {totalBytes / (double)count:F0} max {maxBytes}, draw calls mean {sumDraws / count:F1} max {maxDraws}, sprites max {maxSprites}, "));
-        sb.Append(string.Create(inv, $"switches {switches} worst switch frame {worstSwitchFrame:F1} ms\n"));
+        sb.Append(string.Create(inv, $"switches {switches} worst switch frame {worstSwitchFrame:F1} ms, "));
+        if (waitForSettling) sb.Append(string.Create(inv, $"settled after {settlingFrames} frames ({settledAt:F2} s, {settlingBytes} B), "));
+        sb.Append(string.Create(inv, $"frames allocating {allocatingFrames}"));
+        for (int i = 0; i < Math.Min(allocatingFrames, allocating.Length); i++)
+            sb.Append(string.Create(inv, $"{(i == 0 ? ":" : ",")} {allocating[i].Bytes} B at {allocating[i].Seconds:F2} s"));
+        sb.Append('\n');
         return sb.ToString();
     }
 }

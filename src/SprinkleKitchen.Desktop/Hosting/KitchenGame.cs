@@ -82,7 +82,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         mouse = new MouseReader();
-        if (options.FrameStatsFile is not null) stats = new FrameStats(bench.SkipFrames, bench.FromSwitch);
+        if (options.FrameStatsFile is not null) stats = new FrameStats(bench.SkipFrames, bench.FromSwitch, settleFirst: bench.WalkSeconds <= 0);
         // Made once: a new mapping every frame would be garbage every frame.
         toPointer = at => ViewLayout.WindowToPointer(at, mouseView);
     }
@@ -267,7 +267,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         queue.DrawInto(batch);
         batch.End();
         device.Viewport = whole;
-        stats?.End((int)device.Metrics.DrawCount, painter.Drawn);
+        stats?.End((int)device.Metrics.DrawCount, painter.Drawn, textures.Settled && !text!.Warming);
         if (!firstFrameDrawn)
         {
             firstFrameDrawn = true;
