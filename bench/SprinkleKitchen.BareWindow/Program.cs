@@ -9,14 +9,16 @@ using Microsoft.Xna.Framework.Graphics;
 float exitAfter = 10;
 int sprites = 20;
 string? statsFile = null;
+string? quadsFile = null;
 bool oneTexture = args.Contains("--one-texture");
 for (int i = 0; i < args.Length - 1; i++)
 {
     if (args[i] == "--exit-after") exitAfter = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
     else if (args[i] == "--sprites") sprites = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
     else if (args[i] == "--frame-stats") statsFile = args[++i];
+    else if (args[i] == "--quads") quadsFile = args[++i];
 }
-using var game = new BareWindow(exitAfter, sprites, statsFile, oneTexture);
+using var game = new BareWindow(exitAfter, sprites, statsFile, oneTexture, quadsFile is null ? null : FrameQuads.Read(quadsFile));
 game.Run();
 
 internal sealed class BareWindow : Game
@@ -33,8 +35,12 @@ internal sealed class BareWindow : Game
     private SpriteBatch? batch;
     private bool firstDrawn;
 
-    public BareWindow(float exitAfter, int spriteCount, string? statsFile, bool oneTexture)
+    private readonly FrameQuads? frame;
+    private Texture2D[] frameTextures = Array.Empty<Texture2D>();
+
+    public BareWindow(float exitAfter, int spriteCount, string? statsFile, bool oneTexture, FrameQuads? frame = null)
     {
+        this.frame = frame;
         this.oneTexture = oneTexture;
         this.exitAfter = exitAfter;
         this.spriteCount = spriteCount;
@@ -54,6 +60,15 @@ internal sealed class BareWindow : Game
             textures[t] = new Texture2D(GraphicsDevice, 128, 128);
             textures[t].SetData(pixels);
         }
+        if (frame is not null)
+            frameTextures = frame.Textures.Select(size =>
+            {
+                var texture = new Texture2D(GraphicsDevice, size.Width, size.Height);
+                var fill = new Color[size.Width * size.Height];
+                for (int i = 0; i < fill.Length; i++) fill[i] = new Color(i % 251, i / 7 % 253, 200, 255);
+                texture.SetData(fill);
+                return texture;
+            }).ToArray();
     }
 
     protected override void Update(GameTime gameTime)
@@ -68,7 +83,10 @@ internal sealed class BareWindow : Game
         GraphicsDevice.Clear(Color.CornflowerBlue);
         batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend);
         float t = (float)runClock.Elapsed.TotalSeconds;
-        for (int i = 0; i < spriteCount; i++)
+        if (frame is not null)
+            foreach (var q in frame.Quads)
+                batch.Draw(frameTextures[q.Texture], q.Position, q.Source, q.Colour, q.Rotation, q.Origin, q.Scale, SpriteEffects.None, 0);
+        else for (int i = 0; i < spriteCount; i++)
             batch.Draw(oneTexture ? textures[0] : textures[i % textures.Length], new Vector2(60 + i * 53 % 1000, 60 + i * 29 % 600),
                 oneTexture ? new Rectangle(i % 4 * 32, i / 4 % 4 * 32, 32, 32) : null, Color.White,
                 t + i, new Vector2(64, 64), 1f, SpriteEffects.None, 0);
@@ -89,8 +107,35 @@ internal sealed class BareWindow : Game
         {
             var ms = frameMillis.Skip(120).Order().ToArray();
             File.AppendAllText(statsFile, string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"bare window {spriteCount} sprites{(oneTexture ? " of one texture" : "")}: frames {ms.Length}, frame p50 {ms[ms.Length / 2]:F2} ms, p99 {ms[(int)(ms.Length * 0.99)]:F2} ms, draw calls max {drawCalls.Max()}\n"));
+                $"bare window {(frame is not null ? $"the game's frame of {frame.Quads.Count} quads" : $"{spriteCount} sprites{(oneTexture ? " of one texture" : "")}")}: frames {ms.Length}, frame p50 {ms[ms.Length / 2]:F2} ms, p99 {ms[(int)(ms.Length * 0.99)]:F2} ms, draw calls max {drawCalls.Max()}\n"));
         }
         base.UnloadContent();
+    }
+}
+
+/// <summary>One frame of the game's quads, as the game's bench run wrote them, to draw the very same.</summary>
+internal sealed class FrameQuads
+{
+    public readonly record struct Quad(int Texture, Rectangle Source, Vector2 Position, float Rotation, Vector2 Origin, Vector2 Scale, Color Colour);
+
+    public List<(int Width, int Height)> Textures { get; } = new();
+    public List<Quad> Quads { get; } = new();
+
+    public static FrameQuads Read(string file)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var frame = new FrameQuads();
+        foreach (var line in File.ReadLines(file))
+        {
+            var f = line.Split(' ');
+            if (f[0] == "T") frame.Textures.Add((int.Parse(f[2], inv), int.Parse(f[3], inv)));
+            else if (f[0] == "Q")
+            {
+                float F(int i) => float.Parse(f[i], inv);
+                frame.Quads.Add(new Quad(int.Parse(f[1], inv), new Rectangle(int.Parse(f[2], inv), int.Parse(f[3], inv), int.Parse(f[4], inv), int.Parse(f[5], inv)),
+                    new Vector2(F(6), F(7)), F(8), new Vector2(F(9), F(10)), new Vector2(F(11), F(12)), new Color(uint.Parse(f[13], inv))));
+            }
+        }
+        return frame;
     }
 }

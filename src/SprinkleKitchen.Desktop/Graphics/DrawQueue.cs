@@ -54,7 +54,15 @@ public sealed class DrawQueue : IFontStashRenderer
     public void Add(Texture2D texture, XVec2 position, XRect source, XColor colour, float rotation, XVec2 origin, XVec2 scale,
         SpriteEffects effects = SpriteEffects.None)
     {
-        var (left, top, right, bottom) = Bounds(position, source.Width, source.Height, rotation, origin, scale, effects);
+        var (sin, cos) = rotation == 0 ? (0f, 1f) : MathF.SinCos(rotation);
+        Add(texture, position, source, colour, rotation, cos, sin, origin, scale, effects);
+    }
+
+    /// <summary>As the other, with the turn's cosine and sine already known.</summary>
+    public void Add(Texture2D texture, XVec2 position, XRect source, XColor colour, float rotation, float cos, float sin, XVec2 origin,
+        XVec2 scale, SpriteEffects effects = SpriteEffects.None)
+    {
+        var (left, top, right, bottom) = Bounds(position, source.Width, source.Height, cos, sin, origin, scale, effects);
         if (right < 0 || bottom < 0 || left > viewWidth || top > viewHeight) return;
         int index = order.Add(texture, left, top, right, bottom);
         if (index >= quads.Length) Array.Resize(ref quads, quads.Length * 2);
@@ -89,13 +97,34 @@ public sealed class DrawQueue : IFontStashRenderer
         Clear();
     }
 
-    /// <summary>Forgets the queued quads (keeping the room they took).</summary>
-    public void Clear()
+    /// <summary>
+    /// Writes the queued quads in the order they will be drawn, a line each ("T id width height" before a
+    /// texture's first quad; "Q texture source-x y width height position-x y rotation origin-x y scale-x y
+    /// packed-colour"), so the window bench's bare window can draw the very same frame.
+    /// </summary>
+    public void Write(TextWriter to)
     {
-        // The textures are let go of, so a page swapped out is not kept alive by a stale slot.
-        Array.Clear(quads, 0, order.Count);
-        order.Clear();
+        var ids = new Dictionary<Texture2D, int>();
+        for (int r = 0; r < order.RunCount; r++)
+            for (int i = order.FirstOf(r); i >= 0; i = order.NextOf(i))
+            {
+                ref var q = ref quads[i];
+                if (!ids.TryGetValue(q.Texture, out int id))
+                {
+                    ids[q.Texture] = id = ids.Count;
+                    to.WriteLine(FormattableString.Invariant($"T {id} {q.Texture.Width} {q.Texture.Height}"));
+                }
+                to.WriteLine(FormattableString.Invariant(
+                    $"Q {id} {q.Source.X} {q.Source.Y} {q.Source.Width} {q.Source.Height} {q.Position.X} {q.Position.Y} {q.Rotation} {q.Origin.X} {q.Origin.Y} {q.Scale.X} {q.Scale.Y} {q.Colour.PackedValue}"));
+            }
     }
+
+    /// <summary>
+    /// Forgets the queued quads (keeping the room they took). The slots are not wiped: a stale slot may hold
+    /// a page that was swapped out until a later frame writes over it, which costs only the page's small
+    /// managed shell (its pixels went with it), while wiping thousands of slots every frame costs time.
+    /// </summary>
+    public void Clear() => order.Clear();
 
     /// <summary>
     /// The outline of the view's pixels a quad can touch, turned and stretched as the batch draws it, with
@@ -104,6 +133,13 @@ public sealed class DrawQueue : IFontStashRenderer
     public static (float Left, float Top, float Right, float Bottom) Bounds(XVec2 position, int width, int height, float rotation,
         XVec2 origin, XVec2 scale, SpriteEffects effects = SpriteEffects.None)
     {
+        var (sin, cos) = MathF.SinCos(rotation);
+        return Bounds(position, width, height, cos, sin, origin, scale, effects);
+    }
+
+    private static (float Left, float Top, float Right, float Bottom) Bounds(XVec2 position, int width, int height, float cos, float sin,
+        XVec2 origin, XVec2 scale, SpriteEffects effects)
+    {
         // Corners of the quad round its origin, before the turn.
         float x0 = -origin.X * scale.X, x1 = (width - origin.X) * scale.X;
         float y0 = -origin.Y * scale.Y, y1 = (height - origin.Y) * scale.Y;
@@ -111,9 +147,8 @@ public sealed class DrawQueue : IFontStashRenderer
         if (y0 > y1) (y0, y1) = (y1, y0);
         if ((effects & SpriteEffects.FlipHorizontally) != 0) (x0, x1) = (Math.Min(x0, -x1), Math.Max(x1, -x0));
         if ((effects & SpriteEffects.FlipVertically) != 0) (y0, y1) = (Math.Min(y0, -y1), Math.Max(y1, -y0));
-        if (rotation == 0)
+        if (sin == 0 && cos == 1)
             return (position.X + x0 - Margin, position.Y + y0 - Margin, position.X + x1 + Margin, position.Y + y1 + Margin);
-        var (sin, cos) = MathF.SinCos(rotation);
         // Each axis takes the extremes of the turned corners: x' = x cos - y sin, y' = x sin + y cos.
         float ax = cos * x0, bx = cos * x1, cx = -sin * y0, dx = -sin * y1;
         float ay = sin * x0, by = sin * x1, cy = cos * y0, dy = cos * y1;

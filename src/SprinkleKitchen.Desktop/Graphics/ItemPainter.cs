@@ -22,16 +22,18 @@ public sealed class ItemPainter
         this.pictures = pictures;
     }
 
-    /// <summary>Sprites drawn since the last <see cref="ResetCount"/> (for the frame stats).</summary>
-    public int Drawn { get; private set; }
+    /// <summary>The last sprite looked up this frame (a particle cloud asks for one name thousands of times).</summary>
+    private string? lastName;
+    private SpriteRegion lastRegion;
 
-    public void ResetCount() => Drawn = 0;
+    /// <summary>Forgets the last lookup: called at the start of a frame, as the pages may have been swapped.</summary>
+    public void NewFrame() => lastName = null;
 
-    public void Draw(DrawQueue queue, IReadOnlyList<DrawItem> items, NMat unitsToView)
+    public void Draw(DrawQueue queue, ReadOnlySpan<DrawItem> items, NMat unitsToView)
     {
-        for (int i = 0; i < items.Count; i++)
+        for (int i = 0; i < items.Length; i++)
         {
-            var item = items[i];
+            ref readonly var item = ref items[i];
             if (item.Kind == DrawKind.Text) text.Draw(queue, item, unitsToView);
             else DrawSprite(queue, item, unitsToView);
         }
@@ -41,17 +43,22 @@ public sealed class ItemPainter
     {
         if (item.Sprite is null || item.Colour.A <= 0) return;
         SpriteRegion region;
-        if (pictures is not null && item.Sprite.StartsWith(PictureTextures.Prefix, StringComparison.Ordinal))
+        if (ReferenceEquals(item.Sprite, lastName)) region = lastRegion;
+        else if (pictures is not null && item.Sprite.StartsWith(PictureTextures.Prefix, StringComparison.Ordinal))
         {
             if (!pictures.TryGet(item.Sprite, out region)) return;
         }
-        else if (!textures.TryGet(item.Sprite, out region)) return;
+        else
+        {
+            if (!textures.TryGet(item.Sprite, out region)) return;
+            lastName = item.Sprite;
+            lastRegion = region;
+        }
         var src = region.Source;
         if (!SpritePlacement.TryPlace(item, unitsToView, src.Width, src.Height, out var p)) return;
         var c = SpritePlacement.Premultiplied(item.Colour, item.Pressed);
         queue.Add(region.Page, new XVec2(p.Position.X, p.Position.Y), new XRect(src.X, src.Y, p.SourceWidth, p.SourceHeight),
-            new XColor(c.X, c.Y, c.Z, c.W), p.Rotation, new XVec2(p.Origin.X, p.Origin.Y), new XVec2(p.Scale.X, p.Scale.Y),
+            new XColor(c.X, c.Y, c.Z, c.W), p.Rotation, p.Cos, p.Sin, new XVec2(p.Origin.X, p.Origin.Y), new XVec2(p.Scale.X, p.Scale.Y),
             p.FlipVertically ? SpriteEffects.FlipVertically : SpriteEffects.None);
-        Drawn++;
     }
 }

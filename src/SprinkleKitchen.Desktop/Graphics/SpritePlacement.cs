@@ -9,7 +9,8 @@ namespace SprinkleKitchen.Desktop.Graphics;
 /// parents' turns and scales, a flip and the pressed look all come out right.
 /// </summary>
 public readonly record struct SpritePlacement(
-    Vector2 Position, float Rotation, Vector2 Scale, Vector2 Origin, int SourceWidth, int SourceHeight, bool FlipVertically)
+    Vector2 Position, float Rotation, Vector2 Scale, Vector2 Origin, int SourceWidth, int SourceHeight, bool FlipVertically,
+    float Cos = 1, float Sin = 0)
 {
     /// <summary>How much smaller a held-down button is drawn.</summary>
     public const float PressedScale = 0.93f;
@@ -41,11 +42,12 @@ public readonly record struct SpritePlacement(
         float scaleX = across.Length();
         if (scaleX < 1e-6f || down.LengthSquared() < 1e-12f) return false;
         float rotation = MathF.Atan2(across.Y, across.X);
-        float cos = MathF.Cos(rotation), sin = MathF.Sin(rotation);
+        // The turn's cosine and sine straight from the unit vector along it (no trigonometry needed).
+        float cos = across.X / scaleX, sin = across.Y / scaleX;
         float downAlong = -sin * down.X + cos * down.Y;
         if (MathF.Abs(downAlong) < 1e-6f) return false;
         placement = new SpritePlacement(Vector2.Transform(origin, t), rotation, new Vector2(scaleX, MathF.Abs(downAlong)),
-            origin, sourceWidth, textureHeight, downAlong < 0);
+            origin, sourceWidth, textureHeight, downAlong < 0, cos, sin);
         return true;
     }
 

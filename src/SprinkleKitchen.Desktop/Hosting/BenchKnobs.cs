@@ -11,7 +11,8 @@ namespace SprinkleKitchen.Desktop.Hosting;
 /// scene; SPRINKLE_BENCH_WALK=S goes on to the next scene in play order every S seconds;
 /// SPRINKLE_BENCH_LABEL names the run in the frame stats; SPRINKLE_BENCH_SKIP=F leaves the first F frames
 /// out of them (120 unless told); SPRINKLE_BENCH_FROM_SWITCH=1 measures only the frames after the last
-/// switch (its own and the ten after it left out).
+/// switch (its own and the ten after it left out); SPRINKLE_BENCH_QUADS=FILE writes the quads of a frame
+/// shortly before the run ends to FILE (see <see cref="Graphics.DrawQueue.Write"/>).
 /// </summary>
 public sealed class BenchKnobs
 {
@@ -23,12 +24,16 @@ public sealed class BenchKnobs
     public int SkipFrames { get; init; } = 120;
     public bool FromSwitch { get; init; }
 
+    /// <summary>Where to write one late frame's quads (for the bare window to draw the same), or null.</summary>
+    public string? QuadsFile { get; init; }
+
     public static BenchKnobs FromEnvironment() => new()
     {
         Confetti = int.TryParse(Environment.GetEnvironmentVariable("SPRINKLE_BENCH_CONFETTI"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? Math.Clamp(n, 0, 100_000) : 0,
         WalkSeconds = float.TryParse(Environment.GetEnvironmentVariable("SPRINKLE_BENCH_WALK"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? Math.Max(0, s) : 0,
         Label = Environment.GetEnvironmentVariable("SPRINKLE_BENCH_LABEL") is { Length: > 0 } l ? l : null,
         FromSwitch = Environment.GetEnvironmentVariable("SPRINKLE_BENCH_FROM_SWITCH") == "1",
+        QuadsFile = Environment.GetEnvironmentVariable("SPRINKLE_BENCH_QUADS") is { Length: > 0 } q ? q : null,
         SkipFrames = int.TryParse(Environment.GetEnvironmentVariable("SPRINKLE_BENCH_SKIP"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? Math.Max(0, f) : 120,
     };
 

@@ -6,7 +6,7 @@ namespace SprinkleKitchen.Desktop.Hosting;
 
 /// <summary>
 /// What each frame of the window cost: the time of its update and draw, the bytes it allocated on the main
-/// thread, its draw calls and the sprites it drew. Kept in arrays made up front, so measuring allocates
+/// thread, its draw calls and the quads it drew (sprites and letters). Kept in arrays made up front, so measuring allocates
 /// nothing itself; written as a line at exit. The first frames (start-up, the first bake) are left out of
 /// the steady-state figures; the frames around each scene switch (the switch's own and the next
 /// <see cref="FramesAfterSwitch"/>) are followed apart, every switch, start-up's first ones included.
@@ -33,6 +33,7 @@ public sealed class FrameStats
     private double worstSwitchFrame, worstFrame;
 
     private readonly bool fromSwitch, waitForSettling;
+    private bool leaveOut;
     private int settlingFrames;
     private long settlingBytes;
     private double settledAt = -1;
@@ -54,6 +55,9 @@ public sealed class FrameStats
         clock.Restart();
     }
 
+    /// <summary>This frame did the bench's own work (writing its quads): it is left out of the figures.</summary>
+    public void LeaveOut() => leaveOut = true;
+
     /// <summary>The scene changed in this frame: it and the next few frames are a switch's.</summary>
     public void SceneSwitched()
     {
@@ -69,7 +73,7 @@ public sealed class FrameStats
     /// Whether start-up's work in the background (the next scene's art, the disk cache, texts made ready)
     /// is done. When the stats wait for it, the frames before are counted apart, as settling.
     /// </param>
-    public void End(int drawCalls, int spritesDrawn = 0, bool settled = true)
+    public void End(int drawCalls, int quadsDrawn = 0, bool settled = true)
     {
         double ms = clock.Elapsed.TotalMilliseconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
@@ -77,6 +81,11 @@ public sealed class FrameStats
         {
             switchFramesLeft--;
             worstSwitchFrame = Math.Max(worstSwitchFrame, ms);
+        }
+        if (leaveOut)
+        {
+            leaveOut = false;
+            return;
         }
         if (waitForSettling && settledAt < 0)
         {
@@ -98,7 +107,7 @@ public sealed class FrameStats
             allocatingFrames++;
         }
         draws[count] = drawCalls;
-        sprites[count] = spritesDrawn;
+        sprites[count] = quadsDrawn;
         count++;
     }
 
@@ -122,7 +131,7 @@ public sealed class FrameStats
             sumDraws += draws[i];
         }
         sb.Append(string.Create(inv, $"{what}: frames {count}, first frame {FirstFrameMillis:F0} ms, frame p50 {P(0.5):F2} ms, p99 {P(0.99):F2} ms, max {worstFrame:F1} ms, "));
-        sb.Append(string.Create(inv, $"bytes/frame mean {totalBytes / (double)count:F0} max {maxBytes}, draw calls mean {sumDraws / count:F1} max {maxDraws}, sprites max {maxSprites}, "));
+        sb.Append(string.Create(inv, $"bytes/frame mean {totalBytes / (double)count:F0} max {maxBytes}, draw calls mean {sumDraws / count:F1} max {maxDraws}, quads max {maxSprites}, "));
         sb.Append(string.Create(inv, $"switches {switches} worst switch frame {worstSwitchFrame:F1} ms, "));
         if (waitForSettling) sb.Append(string.Create(inv, $"settled after {settlingFrames} frames ({settledAt:F2} s, {settlingBytes} B), "));
         sb.Append(string.Create(inv, $"frames allocating {allocatingFrames}"));

@@ -49,7 +49,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     private readonly BenchKnobs bench = BenchKnobs.FromEnvironment();
     private int sceneShown = int.MinValue;
     private float nextWalk;
-    private bool f11WasDown, resizing, screenshotDone, quitAsked, firstFrameDrawn;
+    private bool f11WasDown, resizing, screenshotDone, quitAsked, firstFrameDrawn, quadsWritten;
     private bool? fullScreenAsked;
 
     /// <param name="firstBake">The art's first bake, started before the window (see <see cref="StartFirstBake"/>).</param>
@@ -66,6 +66,8 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferHeight = options.WindowHeight,
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = true,
+            // Everything is drawn in order with no depth test: a depth buffer would be memory and clearing for nothing.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         if (options.FullScreen) UseDisplaySize();
         graphics.IsFullScreen = options.FullScreen;
@@ -247,11 +249,11 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         var whole = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         var view = View;
         device.Viewport = whole;
-        device.Clear(BarColour);
+        // The view's opaque ground covers every pixel it has: only the bars beside it need clearing.
+        if (view.Width < pp.BackBufferWidth || view.Height < pp.BackBufferHeight) device.Clear(ClearOptions.Target, BarColour, 0, 0);
         device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
 
         runtime.Render.Build();
-        painter!.ResetCount();
         queue!.SetView(view.Width, view.Height);
         // The view's cream ground from the atlas's white square, so it shares the sprites' batch.
         if (textures!.White is { } white) queue.Add(white.Page, new Rectangle(0, 0, view.Width, view.Height), white.Source, ViewColour);
@@ -259,15 +261,18 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         if (StartProblemText is not null) DrawStartProblem(view);
         else
         {
-            painter.Draw(queue, runtime.Render.World, ViewLayout.WorldToView(runtime.Camera, view.Width, view.Height));
-            painter.Draw(queue, runtime.Render.UiItems, ViewLayout.CanvasToView(view.Width, view.Height));
+            painter!.NewFrame();
+            painter.Draw(queue, runtime.Render.WorldInPlace, ViewLayout.WorldToView(runtime.Camera, view.Width, view.Height));
+            painter.Draw(queue, runtime.Render.UiInPlace, ViewLayout.CanvasToView(view.Width, view.Height));
             if (firstFrameDrawn && text!.Warming) text.WarmSome(queue, 1);
         }
+        if (bench.QuadsFile is not null) WriteQuadsOnce(bench.QuadsFile);
+        int quads = queue.Count;
         batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         queue.DrawInto(batch);
         batch.End();
         device.Viewport = whole;
-        stats?.End((int)device.Metrics.DrawCount, painter.Drawn, textures.Settled && !text!.Warming);
+        stats?.End((int)device.Metrics.DrawCount, quads, textures.Settled && !text!.Warming);
         if (!firstFrameDrawn)
         {
             firstFrameDrawn = true;
@@ -292,6 +297,20 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
             }
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>The bench's copy of a frame's quads, a quarter of a second before the run ends.</summary>
+    private void WriteQuadsOnce(string file)
+    {
+        if (quadsWritten || options.ExitAfter is not { } end || runtime.Time < end - 0.25f) return;
+        quadsWritten = true;
+        stats?.LeaveOut();
+        try
+        {
+            using var writer = new StreamWriter(file);
+            queue!.Write(writer);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { runtime.Log.Error($"Quads {file} could not be written: {ex.Message}"); }
     }
 
     /// <summary>The keepsake pictures: where they go, painted from the art, and read back for the menu's shelf.</summary>
@@ -401,3 +420,5 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         base.Dispose(disposing);
     }
 }
+
+

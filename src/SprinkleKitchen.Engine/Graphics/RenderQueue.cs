@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using SprinkleKitchen.Engine.Scenes;
 using SprinkleKitchen.Engine.Ui;
 
@@ -37,7 +38,9 @@ public struct DrawItem
 public sealed partial class RenderQueue
 {
     private readonly Runtime runtime;
-    private readonly List<DrawItem> world = new(256);
+    private List<DrawItem> world = new(256);
+    private List<DrawItem> sorted = new(256);
+    private readonly List<(int Layer, int Order, int Start, int Count)> spans = new(64);
     private readonly List<DrawItem> ui = new(128);
     private readonly List<(int Order, int Seq, SceneObject Root)> canvases = new(4);
     private int seq;
@@ -46,6 +49,12 @@ public sealed partial class RenderQueue
 
     public IReadOnlyList<DrawItem> World => world;
     public IReadOnlyList<DrawItem> UiItems => ui;
+
+    /// <summary>The world's items in drawing order, read in place (valid until the next build).</summary>
+    public ReadOnlySpan<DrawItem> WorldInPlace => CollectionsMarshal.AsSpan(world);
+
+    /// <summary>The canvases' items in drawing order, read in place (valid until the next build).</summary>
+    public ReadOnlySpan<DrawItem> UiInPlace => CollectionsMarshal.AsSpan(ui);
 
     public void Build()
     {
@@ -57,9 +66,38 @@ public sealed partial class RenderQueue
             for (int i = 0; i < scene.Roots.Count; i++) Visit(scene.Roots[i]);
         var kept = runtime.KeptRoots;
         for (int i = 0; i < kept.Count; i++) Visit(kept[i]);
-        world.Sort(WorldOrder.Compare);
+        SortWorld();
         canvases.Sort(CanvasOrder.Compare);
         foreach (var (_, _, root) in canvases) VisitUi(root, root.Transform);
+    }
+
+    /// <summary>
+    /// Puts the world in drawing order: by layer, then order, then place in the tree (the order items were
+    /// added in). Items come in spans of one layer and order (a particle cloud is one span of thousands), so
+    /// the spans are sorted, not the items: spans of the same layer and order keep the order they came in.
+    /// </summary>
+    private void SortWorld()
+    {
+        spans.Clear();
+        bool inOrder = true;
+        var items = CollectionsMarshal.AsSpan(world);
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (spans.Count > 0 && spans[^1] is var last && last.Layer == item.Layer && last.Order == item.Order)
+            {
+                spans[^1] = last with { Count = last.Count + 1 };
+                continue;
+            }
+            var span = (item.Layer, item.Order, i, 1);
+            if (spans.Count > 0 && SpanOrder.Compare(span, spans[^1]) < 0) inOrder = false;
+            spans.Add(span);
+        }
+        if (inOrder) return;
+        spans.Sort(SpanOrder.Compare);
+        sorted.Clear();
+        foreach (var span in spans) sorted.AddRange(items.Slice(span.Start, span.Count));
+        (world, sorted) = (sorted, world);
     }
 
     private void Visit(SceneObject obj)
@@ -159,16 +197,16 @@ public sealed partial class RenderQueue
     }
 
     // Sorting with a cached delegate allocates nothing per frame.
-    private static class WorldOrder
+    private static class SpanOrder
     {
-        public static readonly Comparison<DrawItem> Compare = static (a, b) => CompareItems(in a, in b);
+        public static readonly Comparison<(int Layer, int Order, int Start, int Count)> Compare = static (a, b) => CompareSpans(a, b);
 
-        private static int CompareItems(in DrawItem a, in DrawItem b)
+        private static int CompareSpans((int Layer, int Order, int Start, int Count) a, (int Layer, int Order, int Start, int Count) b)
         {
             int c = a.Layer.CompareTo(b.Layer);
             if (c != 0) return c;
             c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Seq.CompareTo(b.Seq);
+            return c != 0 ? c : a.Start.CompareTo(b.Start);
         }
     }
 

@@ -19,9 +19,9 @@ public sealed partial class RenderQueue
             if (p.Sprite is null) continue;
             ps.Look(p, out var colour, out var scale);
             if (colour.A <= 0 || scale == 0) continue;
-            var matrix = Matrix3x2.CreateScale(scale)
-                         * Matrix3x2.CreateRotation(p.Angle * (MathF.PI / 180f))
-                         * Matrix3x2.CreateTranslation(p.Position);
+            // Scaled, turned, then moved: the product written out, one sine and cosine and no multiplications of matrices.
+            var (sin, cos) = MathF.SinCos(p.Angle * (MathF.PI / 180f));
+            var matrix = new Matrix3x2(scale * cos, scale * sin, -scale * sin, scale * cos, p.Position.X, p.Position.Y);
             AddWorldSprite(p.Sprite, matrix, p.Size, colour, layer, order);
         }
     }
