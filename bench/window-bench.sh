@@ -50,9 +50,10 @@ drag() {
   xdotool mouseup 1 2>/dev/null || true
 }
 
+runs=0 # the number of the run (its quads file), counted up by the caller: a run in the background cannot
 game_stats() { # label skip-frames exit-after scene [env...]
   local label=$1 skip=$2 secs=$3 scene=$4; shift 4
-  env SPRINKLE_BENCH_LABEL="$label" SPRINKLE_BENCH_SKIP="$skip" "$@" dotnet "$game" --scene "$scene" --kind 2 --seed 7 --mute \
+  env SPRINKLE_BENCH_LABEL="$label" SPRINKLE_BENCH_SKIP="$skip" SPRINKLE_BENCH_QUADS="$tmp/quads-$runs" "$@" dotnet "$game" --scene "$scene" --kind 2 --seed 7 --mute \
     --data-dir "$tmp/data" --exit-after "$secs" --frame-stats "$tmp/stats" >/dev/null 2>&1 || true
 }
 
@@ -81,41 +82,41 @@ game_stats() { # label skip-frames exit-after scene [env...]
 
   : >"$tmp/stats"
   for scene in $scenes; do
-    game_stats "idle" 30 7 "$scene"
-    game_stats "confetti" 60 8 "$scene" SPRINKLE_BENCH_CONFETTI=5000
-    game_stats "drag" 60 7.5 "$scene" & sleep 2.5; drag; wait
+    runs=$((runs + 1)); game_stats "idle" 30 7 "$scene"
+    runs=$((runs + 1)); game_stats "confetti" 60 8 "$scene" SPRINKLE_BENCH_CONFETTI=5000
+    runs=$((runs + 1)); game_stats "drag" 60 7.5 "$scene" & sleep 2.5; drag; wait
   done
-  game_stats "loading" 120 4.9 4 SPRINKLE_BENCH_WALK=3 SPRINKLE_BENCH_FROM_SWITCH=1
-  game_stats "switches" 120 30 0 SPRINKLE_BENCH_WALK=1.5
-  game_stats "switches-confetti" 120 30 0 SPRINKLE_BENCH_WALK=1.5 SPRINKLE_BENCH_CONFETTI=5000
+  runs=$((runs + 1)); game_stats "loading" 120 4.9 4 SPRINKLE_BENCH_WALK=3 SPRINKLE_BENCH_FROM_SWITCH=1
+  runs=$((runs + 1)); game_stats "switches" 120 30 0 SPRINKLE_BENCH_WALK=1.5
+  runs=$((runs + 1)); game_stats "switches-confetti" 120 30 0 SPRINKLE_BENCH_WALK=1.5 SPRINKLE_BENCH_CONFETTI=5000
 
-  # The bare window with as many sprites as each game run drew at most (rounded up), all of one texture.
-  : >"$tmp/bare"
+  # The bare window drawing the very quads of a late frame of each game run (same textures' sizes, same
+  # places, turns, scales and order, so the same draw calls), and nothing else.
   bare_for() {
     local n=$1
-    if [ "$n" -lt 1000 ]; then n=$(((n + 9) / 10 * 10)); else n=$(((n + 499) / 500 * 500)); fi
-    if ! grep -q "^$n " "$tmp/bare"; then
-      : >"$tmp/b1"
-      dotnet "$bare" --exit-after 7 --sprites "$n" --one-texture --frame-stats "$tmp/b1" >/dev/null 2>&1 || true
-      echo "$n $(sed -n 's/.*frame p50 \([0-9.]*\) ms, p99 \([0-9.]*\) ms.*/\1 \2/p' "$tmp/b1")" >>"$tmp/bare"
-    fi
-    grep "^$n " "$tmp/bare" | head -1
+    : >"$tmp/b1"
+    [ -s "$tmp/quads-$n" ] && dotnet "$bare" --exit-after 6 --quads "$tmp/quads-$n" --frame-stats "$tmp/b1" >/dev/null 2>&1 || true
+    sed -n 's/.*frame p50 \([0-9.]*\) ms, p99 \([0-9.]*\) ms.*/\1 \2/p' "$tmp/b1"
   }
 
   echo "Frames after start-up (update and draw on the main thread; the first frames of a run left out), 1200x800,"
-  echo "beside the bare window drawing as many sprites of one texture (its frame p50 / p99 and the game's p99 over it):"
+  echo "beside the bare window drawing the same quads (a late frame of the same run: sprites and letters, the same textures' sizes,"
+  echo "places, turns and order, so the same draw calls) and nothing else; its frame p50 / p99, and the game's over it:"
   echo
-  echo "| scene | activity | frames | p50 ms | p99 ms | max ms | bytes/frame mean / max | draw calls mean / max | sprites | bare p50 / p99 ms | p99 × bare | worst switch frame ms (switches) |"
-  echo "|---|---|---|---|---|---|---|---|---|---|---|---|"
+  echo "| scene | activity | frames | p50 ms | p99 ms | max ms | bytes/frame mean / max | frames allocating | draw calls mean / max | quads | bare p50 / p99 ms | p50 / p99 × bare | settled after s | worst switch frame ms (switches) |"
+  echo "|---|---|---|---|---|---|---|---|---|---|---|---|---|---|"
+  n=0
   while IFS= read -r line; do
-    re='^([a-z-]+) scene ([0-9]+) [0-9x]+: frames ([0-9]+), first frame -?[0-9]+ ms, frame p50 ([0-9.]+) ms, p99 ([0-9.]+) ms, max ([0-9.]+) ms, bytes/frame mean ([0-9]+) max ([0-9]+), draw calls mean ([0-9.]+) max ([0-9]+), sprites max ([0-9]+), switches ([0-9]+) worst switch frame ([0-9.]+) ms'
+    n=$((n + 1))
+    re='^([a-z-]+) scene ([0-9]+) [0-9x]+: frames ([0-9]+), first frame -?[0-9]+ ms, frame p50 ([0-9.]+) ms, p99 ([0-9.]+) ms, max ([0-9.]+) ms, bytes/frame mean ([0-9]+) max ([0-9]+), draw calls mean ([0-9.]+) max ([0-9]+), quads max ([0-9]+), switches ([0-9]+) worst switch frame ([0-9.]+) ms, (settled after [0-9]+ frames \(([0-9.]+) s, [0-9]+ B\), )?frames allocating ([0-9]+)'
     if [[ $line =~ $re ]]; then
       m=("${BASH_REMATCH[@]}")
-      set -- $(bare_for "${m[11]}")
-      bp50=${2:-?}; bp99=${3:-?}
-      x=$(awk -v a="${m[5]}" -v b="$bp99" 'BEGIN { if (b > 0) printf "%.2f", a / b; else print "?" }')
+      set -- $(bare_for "$n")
+      bp50=${1:-?}; bp99=${2:-?}
+      x=$(awk -v a="${m[4]}" -v b="$bp50" -v c="${m[5]}" -v d="$bp99" 'BEGIN { if (b > 0 && d > 0) printf "%.2f / %.2f", a / b, c / d; else print "?" }')
       sw="-"; [ "${m[12]}" -gt 0 ] && sw="${m[13]} (${m[12]})"
-      echo "| ${m[2]} | ${m[1]} | ${m[3]} | ${m[4]} | ${m[5]} | ${m[6]} | ${m[7]} / ${m[8]} | ${m[9]} / ${m[10]} | ${m[11]} | $bp50 / $bp99 | $x | $sw |"
+      st=${m[15]:--}
+      echo "| ${m[2]} | ${m[1]} | ${m[3]} | ${m[4]} | ${m[5]} | ${m[6]} | ${m[7]} / ${m[8]} | ${m[16]} | ${m[9]} / ${m[10]} | ${m[11]} | $bp50 / $bp99 | $x | $st | $sw |"
     else
       echo "| $line |"
     fi
@@ -125,4 +126,7 @@ game_stats() { # label skip-frames exit-after scene [env...]
   echo "confetti (5,000 pieces kept flying over the scene); loading (the frying station's loading bar filling after the"
   echo "switch from shape cutting at 3 s, the switch's frame and the ten after it left out); switches (from the menu on to the next scene in play order every 1.5 s, round the"
   echo "whole game twice; the worst frame is the worst of each switch's frame and the ten after it)."
+  echo "Idle, confetti and drag are measured once start-up's background work has settled (the next scene's art baked and"
+  echo "uploaded, the disk cache filled, the texts of earlier starts made ready; 'settled after' says when), then a few"
+  echo "frames more are left out; frames allocating counts the measured frames that allocated anything at all."
 } | tee "$out"

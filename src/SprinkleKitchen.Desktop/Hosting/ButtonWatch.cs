@@ -24,14 +24,14 @@ internal sealed class ButtonWatch : IDisposable
     private const byte LeftButton = 1;
     // Offsets in the window system's mouse-button event: type, time, window, device, button, state, clicks, pad, x, y.
     private const int ButtonOffset = 16, XOffset = 20, YOffset = 24;
-    private const int MaxPending = 256;
+    internal const int MaxPending = 256;
 
     // The window system holds only a raw pointer to this: the delegate has to live as long as the watch does.
     private readonly EventWatch watch;
     private readonly IntPtr watchPointer;
     private readonly WatchList remove;
     private readonly object gate = new();
-    private readonly List<ButtonChange> pending = new();
+    private readonly List<ButtonChange> pending = new(MaxPending); // made whole up front: a press allocates nothing
     private bool removed;
 
     private ButtonWatch(WatchList add, WatchList remove)

@@ -21,7 +21,7 @@ public sealed class MouseReader : IDisposable
 
     private readonly GetMouseState? windowMouse;
     private readonly ButtonWatch? watch;
-    private readonly List<ButtonChange> changes = new();
+    private readonly List<ButtonChange> changes = new(ButtonWatch.MaxPending); // made whole up front: a press allocates nothing
 
     public MouseReader()
     {
