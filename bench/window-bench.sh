@@ -25,7 +25,8 @@ game=src/SprinkleKitchen.Desktop/bin/Release/net10.0/SprinkleKitchen.dll
 bare=bench/SprinkleKitchen.BareWindow/bin/Release/net10.0/SprinkleKitchen.BareWindow.dll
 scenes=$(for f in content/scenes/[0-9]*.json; do echo $((10#$(basename "$f" | cut -c1-2))); done)
 
-# Runs a program for a while; prints "first-frame-ms rss-MB" (the memory read 8 s in).
+# Runs a program for a while; prints "first-frame-ms rss-MB pages-MB" (the memory read 8 s in; the atlas pages
+# the game held last, as its log names them).
 run() {
   local log=$tmp/run.log
   "$@" >"$log" 2>&1 & local pid=$!
@@ -33,7 +34,8 @@ run() {
   local rss; rss=$(awk '/VmRSS/ {printf "%.0f", $2 / 1024}' "/proc/$pid/status" 2>/dev/null || echo "?")
   wait "$pid" || true
   local first; first=$(grep -o 'First frame drawn [0-9]* ms' "$log" | grep -o '[0-9]*' | head -1)
-  echo "${first:-?} $rss"
+  local pages; pages=$(grep -o 'pages [0-9x, ]*' "$log" | tail -1 | grep -o '[0-9]*x[0-9]*' | awk -F x '{ s += $1 * $2 * 4 } END { printf "%.0f", s / 1048576 }')
+  echo "${first:-?} $rss ${pages:-0}"
 }
 
 median() { printf '%s\n' "$@" | sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
@@ -62,21 +64,21 @@ game_stats() { # label skip-frames exit-after scene [env...]
   echo
   echo "First frame after the process starts, and resident memory 8 s in (the game at dough making):"
   echo
-  echo "| program | window | first frame ms (3 runs) | median | × bare | resident MB at 8 s | − bare MB |"
-  echo "|---|---|---|---|---|---|---|"
+  echo "| program | window | first frame ms (3 runs) | median | × bare | resident MB at 8 s | − bare MB | atlas pages held MB |"
+  echo "|---|---|---|---|---|---|---|---|"
   for size in 1200x800 1920x1280; do
-    b=(); g=(); c=(); rb=""; rg=""; rc=""
+    b=(); g=(); c=(); rb=""; rg=""; rc=""; pg=""; pc=""
     for i in 1 2 3; do
       set -- $(run dotnet "$bare" --exit-after 9); b+=("$1"); rb=$2
       rm -rf "$tmp/data"
-      set -- $(run dotnet "$game" --scene 2 --mute --window "$size" --data-dir "$tmp/data" --exit-after 9); g+=("$1"); rg=$2
-      set -- $(run dotnet "$game" --scene 2 --mute --window "$size" --data-dir "$tmp/data" --exit-after 9); c+=("$1"); rc=$2
+      set -- $(run dotnet "$game" --scene 2 --mute --window "$size" --data-dir "$tmp/data" --exit-after 9); g+=("$1"); rg=$2; pg=$3
+      set -- $(run dotnet "$game" --scene 2 --mute --window "$size" --data-dir "$tmp/data" --exit-after 9); c+=("$1"); rc=$2; pc=$3
     done
     mb=$(median "${b[@]}"); mg=$(median "${g[@]}"); mc=$(median "${c[@]}")
     ratio() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.2f", a / b }'; }
-    echo "| bare window, 20 textures | 1200x800 | ${b[*]} | $mb | 1.00 | $rb | 0 |"
-    echo "| game, art baked (no cache) | $size | ${g[*]} | $mg | $(ratio "$mg" "$mb") | $rg | $((rg - rb)) |"
-    echo "| game, art from the cache | $size | ${c[*]} | $mc | $(ratio "$mc" "$mb") | $rc | $((rc - rb)) |"
+    echo "| bare window, 20 textures | 1200x800 | ${b[*]} | $mb | 1.00 | $rb | 0 | - |"
+    echo "| game, art baked (no cache) | $size | ${g[*]} | $mg | $(ratio "$mg" "$mb") | $rg | $((rg - rb)) | $pg |"
+    echo "| game, art from the cache | $size | ${c[*]} | $mc | $(ratio "$mc" "$mb") | $rc | $((rc - rb)) | $pc |"
   done
   echo
 

@@ -18,9 +18,10 @@ public sealed class DrawQueue : IFontStashRenderer
     /// <summary>Pixels added round every quad's outline (smooth sampling reaches a little past its edge).</summary>
     public const float Margin = 2;
 
+    /// <summary>A quad names its texture by its place in <see cref="textures"/>: no reference in a quad, so writing one costs no more than its numbers.</summary>
     private struct Quad
     {
-        public Texture2D Texture;
+        public int Texture;
         public XVec2 Position, Origin, Scale;
         public XRect Source;
         public XColor Colour;
@@ -30,6 +31,8 @@ public sealed class DrawQueue : IFontStashRenderer
 
     private readonly QuadRuns order = new();
     private Quad[] quads = new Quad[256];
+    private Texture2D[] textures = new Texture2D[8];
+    private int textureCount, lastTexture = -1;
     private float viewWidth = float.PositiveInfinity, viewHeight = float.PositiveInfinity;
 
     public DrawQueue(GraphicsDevice device) => GraphicsDevice = device;
@@ -68,9 +71,19 @@ public sealed class DrawQueue : IFontStashRenderer
         if (index >= quads.Length) Array.Resize(ref quads, quads.Length * 2);
         quads[index] = new Quad
         {
-            Texture = texture, Position = position, Source = source, Colour = colour, Rotation = rotation,
+            Texture = TextureIndex(texture), Position = position, Source = source, Colour = colour, Rotation = rotation,
             Origin = origin, Scale = scale, Effects = effects,
         };
+    }
+
+    private int TextureIndex(Texture2D texture)
+    {
+        if (lastTexture >= 0 && ReferenceEquals(textures[lastTexture], texture)) return lastTexture;
+        for (int i = 0; i < textureCount; i++)
+            if (ReferenceEquals(textures[i], texture)) return lastTexture = i;
+        if (textureCount == textures.Length) Array.Resize(ref textures, textures.Length * 2);
+        textures[textureCount] = texture;
+        return lastTexture = textureCount++;
     }
 
     /// <summary>Queues a quad filling a rectangle of the view.</summary>
@@ -92,7 +105,7 @@ public sealed class DrawQueue : IFontStashRenderer
             for (int i = order.FirstOf(r); i >= 0; i = order.NextOf(i))
             {
                 ref var q = ref quads[i];
-                batch.Draw(q.Texture, q.Position, q.Source, q.Colour, q.Rotation, q.Origin, q.Scale, q.Effects, 0);
+                batch.Draw(textures[q.Texture], q.Position, q.Source, q.Colour, q.Rotation, q.Origin, q.Scale, q.Effects, 0);
             }
         Clear();
     }
@@ -109,10 +122,11 @@ public sealed class DrawQueue : IFontStashRenderer
             for (int i = order.FirstOf(r); i >= 0; i = order.NextOf(i))
             {
                 ref var q = ref quads[i];
-                if (!ids.TryGetValue(q.Texture, out int id))
+                var texture = textures[q.Texture];
+                if (!ids.TryGetValue(texture, out int id))
                 {
-                    ids[q.Texture] = id = ids.Count;
-                    to.WriteLine(FormattableString.Invariant($"T {id} {q.Texture.Width} {q.Texture.Height}"));
+                    ids[texture] = id = ids.Count;
+                    to.WriteLine(FormattableString.Invariant($"T {id} {texture.Width} {texture.Height}"));
                 }
                 to.WriteLine(FormattableString.Invariant(
                     $"Q {id} {q.Source.X} {q.Source.Y} {q.Source.Width} {q.Source.Height} {q.Position.X} {q.Position.Y} {q.Rotation} {q.Origin.X} {q.Origin.Y} {q.Scale.X} {q.Scale.Y} {q.Colour.PackedValue}"));
@@ -120,11 +134,16 @@ public sealed class DrawQueue : IFontStashRenderer
     }
 
     /// <summary>
-    /// Forgets the queued quads (keeping the room they took). The slots are not wiped: a stale slot may hold
-    /// a page that was swapped out until a later frame writes over it, which costs only the page's small
-    /// managed shell (its pixels went with it), while wiping thousands of slots every frame costs time.
+    /// Forgets the queued quads (keeping the room they took). The few texture slots are not wiped: a stale
+    /// one may hold a page that was swapped out until a later frame writes over it, which costs only the
+    /// page's small managed shell (its pixels went with it).
     /// </summary>
-    public void Clear() => order.Clear();
+    public void Clear()
+    {
+        order.Clear();
+        textureCount = 0;
+        lastTexture = -1;
+    }
 
     /// <summary>
     /// The outline of the view's pixels a quad can touch, turned and stretched as the batch draws it, with

@@ -26,19 +26,24 @@ public readonly record struct SpritePlacement(
         int sourceWidth = (int)MathF.Round(textureWidth * fill);
         if (sourceWidth <= 0 || textureHeight <= 0 || item.Size.X == 0 || item.Size.Y == 0) return false;
 
-        // Texture pixels (origin top-left, y down) to the sprite's own units (centred, y up).
-        var textureToLocal = new Matrix3x2(
-            item.Size.X / textureWidth, 0,
-            0, -item.Size.Y / textureHeight,
-            -item.Size.X / 2, item.Size.Y / 2);
-        var local = Matrix3x2.Identity;
-        if (item.FlipX) local *= Matrix3x2.CreateScale(-1, 1);
-        if (item.Pressed) local *= Matrix3x2.CreateScale(PressedScale);
-        var t = textureToLocal * local * item.Matrix * unitsToView;
+        // The sprite's own units (centred, y up) to the view, with its flip and pressed look.
+        var m = item.Matrix * unitsToView;
+        if (item.FlipX || item.Pressed)
+        {
+            var local = Matrix3x2.Identity;
+            if (item.FlipX) local *= Matrix3x2.CreateScale(-1, 1);
+            if (item.Pressed) local *= Matrix3x2.CreateScale(PressedScale);
+            m = local * m;
+        }
+        // Texture pixels (origin top-left, y down) to the sprite's units is a plain scale and shift: the product
+        // with it written out. Along the texture's x and y in view pixels, and where its top-left corner lands.
+        float sx = item.Size.X / textureWidth, sy = -item.Size.Y / textureHeight;
+        var across = new Vector2(sx * m.M11, sx * m.M12);
+        var down = new Vector2(sy * m.M21, sy * m.M22);
+        var corner = new Vector2(-item.Size.X / 2 * m.M11 + item.Size.Y / 2 * m.M21 + m.M31,
+            -item.Size.X / 2 * m.M12 + item.Size.Y / 2 * m.M22 + m.M32);
 
         var origin = new Vector2(sourceWidth / 2f, textureHeight / 2f);
-        var across = new Vector2(t.M11, t.M12);
-        var down = new Vector2(t.M21, t.M22);
         float scaleX = across.Length();
         if (scaleX < 1e-6f || down.LengthSquared() < 1e-12f) return false;
         float rotation = MathF.Atan2(across.Y, across.X);
@@ -46,7 +51,7 @@ public readonly record struct SpritePlacement(
         float cos = across.X / scaleX, sin = across.Y / scaleX;
         float downAlong = -sin * down.X + cos * down.Y;
         if (MathF.Abs(downAlong) < 1e-6f) return false;
-        placement = new SpritePlacement(Vector2.Transform(origin, t), rotation, new Vector2(scaleX, MathF.Abs(downAlong)),
+        placement = new SpritePlacement(corner + origin.X * across + origin.Y * down, rotation, new Vector2(scaleX, MathF.Abs(downAlong)),
             origin, sourceWidth, textureHeight, downAlong < 0, cos, sin);
         return true;
     }

@@ -422,3 +422,4 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
 }
 
 
+

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using SprinkleKitchen.Engine.Particles;
 
 namespace SprinkleKitchen.Engine.Graphics;
@@ -13,6 +14,11 @@ public sealed partial class RenderQueue
         if (live.Length == 0) return;
         int layer = SortingLayers.IndexOf(ps.SortingLayer);
         int order = ps.SortingOrder;
+        // Written in place at the end of the world's list: a cloud of thousands copies no item twice.
+        int start = world.Count;
+        CollectionsMarshal.SetCount(world, start + live.Length);
+        var items = CollectionsMarshal.AsSpan(world);
+        int n = start;
         for (int i = 0; i < live.Length; i++)
         {
             ref readonly var p = ref live[i];
@@ -21,8 +27,18 @@ public sealed partial class RenderQueue
             if (colour.A <= 0 || scale == 0) continue;
             // Scaled, turned, then moved: the product written out, one sine and cosine and no multiplications of matrices.
             var (sin, cos) = MathF.SinCos(p.Angle * (MathF.PI / 180f));
-            var matrix = new Matrix3x2(scale * cos, scale * sin, -scale * sin, scale * cos, p.Position.X, p.Position.Y);
-            AddWorldSprite(p.Sprite, matrix, p.Size, colour, layer, order);
+            ref var d = ref items[n++];
+            d = default;
+            d.Kind = DrawKind.Sprite;
+            d.Sprite = p.Sprite;
+            d.Matrix = new Matrix3x2(scale * cos, scale * sin, -scale * sin, scale * cos, p.Position.X, p.Position.Y);
+            d.Size = p.Size;
+            d.Colour = colour;
+            d.Fill = 1;
+            d.Layer = layer;
+            d.Order = order;
+            d.Seq = seq++;
         }
+        CollectionsMarshal.SetCount(world, n);
     }
 }
