@@ -32,6 +32,9 @@ public sealed class FrameStats
     private int seen, count, switches, switchFramesLeft;
     private double worstSwitchFrame, worstFrame;
 
+    /// <summary>Each switch's scene and its worst frame (the switch's own and the ten after it), the first few dozen.</summary>
+    private readonly (int Scene, double Worst)[] eachSwitch = new (int, double)[64];
+
     private readonly bool fromSwitch, waitForSettling;
     private bool leaveOut;
     private int settlingFrames;
@@ -59,8 +62,9 @@ public sealed class FrameStats
     public void LeaveOut() => leaveOut = true;
 
     /// <summary>The scene changed in this frame: it and the next few frames are a switch's.</summary>
-    public void SceneSwitched()
+    public void SceneSwitched(int scene = -1)
     {
+        if (switches < eachSwitch.Length) eachSwitch[switches] = (scene, 0);
         switches++;
         switchFramesLeft = FramesAfterSwitch + 1;
         if (!fromSwitch) return;
@@ -81,6 +85,7 @@ public sealed class FrameStats
         {
             switchFramesLeft--;
             worstSwitchFrame = Math.Max(worstSwitchFrame, ms);
+            if (switches - 1 < eachSwitch.Length) eachSwitch[switches - 1].Worst = Math.Max(eachSwitch[switches - 1].Worst, ms);
         }
         if (leaveOut)
         {
@@ -137,6 +142,12 @@ public sealed class FrameStats
         sb.Append(string.Create(inv, $"frames allocating {allocatingFrames}"));
         for (int i = 0; i < Math.Min(allocatingFrames, allocating.Length); i++)
             sb.Append(string.Create(inv, $"{(i == 0 ? ":" : ",")} {allocating[i].Bytes} B at {allocating[i].Seconds:F2} s"));
+        if (switches > 0)
+        {
+            sb.Append("; switch to scene, worst frame ms:");
+            for (int i = 0; i < Math.Min(switches, eachSwitch.Length); i++)
+                sb.Append(string.Create(inv, $" {eachSwitch[i].Scene} {eachSwitch[i].Worst:F1}"));
+        }
         sb.Append('\n');
         return sb.ToString();
     }

@@ -218,7 +218,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         if (SceneRunning != sceneShown)
         {
             sceneShown = SceneRunning;
-            stats?.SceneSwitched();
+            stats?.SceneSwitched(sceneShown);
             bench.SceneLoaded(runtime);
         }
         // The corner's switch is applied between frames, not in the middle of the game's step.
