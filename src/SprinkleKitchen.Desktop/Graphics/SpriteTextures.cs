@@ -56,14 +56,18 @@ public sealed class SpriteTextures : IDisposable
     private float cacheFilledAt;
     private Task? filling;
 
-    /// <summary>New pages being filled while the old ones are drawn.</summary>
-    private sealed class PageUpload(ComposedArt composed, List<Texture2D> pages)
+    /// <summary>
+    /// New pages being filled while the old ones are drawn. A page's texture is made when its upload
+    /// begins, in a frame of its own in the background (making a page of tens of MB takes the graphics
+    /// driver many milliseconds).
+    /// </summary>
+    private sealed class PageUpload(ComposedArt composed)
     {
         public ComposedArt Composed { get; } = composed;
-        public List<Texture2D> Pages { get; } = pages;
+        public List<Texture2D> Pages { get; } = new();
         public int Page, Row;
         public long Millis;
-        public bool Done => Page >= Pages.Count;
+        public bool Done => Page >= Composed.Atlas.Pages.Count;
     }
 
     /// <param name="firstBake">A bake already under way (started before the window existed).</param>
@@ -211,12 +215,11 @@ public sealed class SpriteTextures : IDisposable
             return false;
         }
         foreach (var (name, problem) in composed.Run.Problems) Report(name, problem);
-        var newPages = composed.Atlas.Pages.Select((p, i) => new Texture2D(device, p.Width, p.Height, false, SurfaceFormat.Color)
-            { Name = $"atlas page {i}" }).ToList();
-        uploading = new PageUpload(composed, newPages);
+        uploading = new PageUpload(composed);
         return true;
     }
 
+    /// <param name="budgetMs">Time this frame may spend; a page made in the background ends the frame's share.</param>
     private void UploadSome(double budgetMs)
     {
         var up = uploading!;
@@ -224,6 +227,11 @@ public sealed class SpriteTextures : IDisposable
         while (!up.Done && uploadClock.Elapsed.TotalMilliseconds < budgetMs)
         {
             var image = up.Composed.Atlas.Pages[up.Page];
+            if (up.Pages.Count <= up.Page)
+            {
+                up.Pages.Add(new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = $"atlas page {up.Page}" });
+                if (!double.IsPositiveInfinity(budgetMs)) break;
+            }
             int rows = Math.Min(BandRows, image.Height - up.Row);
             int stride = image.Width * 4;
             up.Pages[up.Page].SetData(0, new XRect(0, up.Row, image.Width, rows), image.Pixels, up.Row * stride, rows * stride);

@@ -39,6 +39,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     private DrawQueue? queue;
     private Texture2D? pixel;
     private SpriteTextures? textures;
+    private ArtPlan? plan;
     private TextPainter? text;
     private ItemPainter? painter;
     private PictureTextures? pictures;
@@ -170,7 +171,8 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         bench.SceneLoaded(runtime);
         nextWalk = bench.WalkSeconds;
         text = new TextPainter(runtime.Content, runtime.Log, Path.Combine(ArtCacheFor(options).Folder, "texts-drawn.txt"));
-        textures = new SpriteTextures(GraphicsDevice, runtime.Content, runtime.Log, firstBake, ArtCacheFor(options), PlanFor(runtime));
+        plan = PlanFor(runtime);
+        textures = new SpriteTextures(GraphicsDevice, runtime.Content, runtime.Log, firstBake, ArtCacheFor(options), plan);
         pictures = new PictureTextures(GraphicsDevice, runtime.Log);
         painter = new ItemPainter(textures, text, pictures);
         if (runtime.Platform is DesktopPlatform platform) UsePictures(platform);
@@ -279,6 +281,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
             double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             if (stats is not null) stats.FirstFrameMillis = ms;
             runtime.Log.Info($"First frame drawn {ms:0} ms after the program started");
+            plan?.ReadAllAhead();
             WarmUp.Start(typeof(SprinkleKitchen.Game.GameBootstrap).Assembly, typeof(Runtime).Assembly, typeof(KitchenGame).Assembly,
                 typeof(FontStashSharp.FontSystem).Assembly, typeof(StbTrueTypeSharp.StbTrueType).Assembly);
         }
@@ -420,6 +423,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         base.Dispose(disposing);
     }
 }
+
 
 
 
