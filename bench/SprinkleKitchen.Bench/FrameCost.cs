@@ -15,8 +15,7 @@ public static class FrameCost
     public static FrameCostResult? Measure(string contentDir, int buildIndex, int warmupFrames, int frames, Action<Runtime>? prepare = null)
     {
         var runtime = GameBootstrap.Create(new GameOptions { ContentDir = contentDir, Seed = 1, Mute = true });
-        // Steady state: the help for a stuck child (a few tweens every ten seconds) is left out of it.
-        runtime.Prefs.SetInt(Game.Frame.IdleHelp.OffKey, 1);
+        // The help for a stuck child stays on, as for a player: its hand shows the task every ten seconds.
         if (!runtime.Scenes.TryGetPath(buildIndex, out var path) || !File.Exists(path)) return null;
         if (!runtime.LoadSceneNow(buildIndex)) return null;
         prepare?.Invoke(runtime);

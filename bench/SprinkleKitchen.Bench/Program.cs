@@ -15,7 +15,7 @@ for (int i = 0; i < args.Length; i++)
 }
 var content = GameBootstrap.FindContentDir();
 var table = new StringBuilder();
-table.AppendLine($"Frame cost per scene, steady state, {frames} frames at 60 fps after 600 warm-up frames, the stuck-child help off ({DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, .NET {Environment.Version})");
+table.AppendLine($"Frame cost per scene, steady state, {frames} frames at 60 fps after 600 warm-up frames, the stuck-child help on (its hand shows the task every 10 s) ({DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, .NET {Environment.Version})");
 table.AppendLine();
 table.AppendLine("| build index | scene | step µs/frame | render submission µs/frame | step bytes/frame | render bytes/frame | draw items |");
 table.AppendLine("|---|---|---|---|---|---|---|");

@@ -36,6 +36,7 @@ public sealed class TextPainter : IDisposable
     /// <summary>Texts remembered for the next start at most.</summary>
     public const int WarmCapacity = 400;
 
+    private readonly Dictionary<(float Size, string Line), LineGlyphs> lineGlyphs = new();
     private readonly HashSet<(float Size, string Text)> drawn = new();
     private readonly Queue<(float Size, string Text)> toWarm = new();
     private readonly string? warmFile;
@@ -76,8 +77,8 @@ public sealed class TextPainter : IDisposable
         if (drawn.Count < WarmCapacity) drawn.Add((size, item.Text));
 
         float rotation = MathF.Atan2(across.Y, across.X);
+        float cos = across.X / pixelsPerUnit, sin = across.Y / pixelsPerUnit;
         var position = new XVec2(m.M31, m.M32);
-        var scale = new XVec2(stretch, stretch);
         var fill = ToColor(SpritePlacement.Premultiplied(item.Colour));
         bool outlined = item.OutlineWidth > 0 && item.OutlineColour.A > 0;
         var outline = outlined ? ToColor(SpritePlacement.Premultiplied(item.OutlineColour.WithAlpha(item.OutlineColour.A * item.Colour.A))) : default;
@@ -87,11 +88,24 @@ public sealed class TextPainter : IDisposable
         {
             if (lines[i].Length == 0) continue;
             var origin = new XVec2(-corners[i].X, -corners[i].Y);
+            var glyphs = GlyphsOf(font, size, lines[i], queue.GraphicsDevice);
             if (outlined)
                 foreach (var d in OutlineDirections)
-                    font.DrawText(queue, lines[i], position + new XVec2(d.X * outlinePixels, d.Y * outlinePixels), outline, rotation, origin, scale);
-            font.DrawText(queue, lines[i], position, fill, rotation, origin, scale);
+                    glyphs.Draw(queue, position, new XVec2(d.X * outlinePixels, d.Y * outlinePixels), outline, rotation, cos, sin, origin, stretch);
+            glyphs.Draw(queue, position, XVec2.Zero, fill, rotation, cos, sin, origin, stretch);
         }
+    }
+
+    /// <summary>A line's letters at a glyph size, laid out once (see <see cref="LineGlyphs"/>).</summary>
+    private LineGlyphs GlyphsOf(DynamicSpriteFont font, float size, string line, GraphicsDevice device)
+    {
+        var key = (size, line);
+        if (lineGlyphs.TryGetValue(key, out var known)) return known;
+        // As with the layouts: a text that changes every frame would fill this, so it starts again past a few hundred.
+        if (lineGlyphs.Count > 512) lineGlyphs.Clear();
+        var laid = LineGlyphs.Of(font, line, device);
+        lineGlyphs[key] = laid;
+        return laid;
     }
 
     private (List<string> Lines, NVec2[] Corners) Layout(DynamicSpriteFont font, string text, float size, float wrap, TextAlign align)

@@ -46,6 +46,7 @@ public sealed class IdleHelp : Behaviour
             PutAway();
             return;
         }
+        Play(dt);
         idle += dt;
         if (idle < (shown == 0 ? FirstPause : LaterPause)) return;
         idle = 0;
@@ -56,19 +57,19 @@ public sealed class IdleHelp : Behaviour
     {
         var controller = Owner.GetComponent<StationController>();
         var task = ArmedHandler();
-        if (task is BeaterDrag beater) { Run(HoldHere(beater.Transform.Position)); return true; }
+        if (task is BeaterDrag beater) { HoldHere(beater.Transform.Position); return true; }
         if (task is not null)
         {
             var from = task.Transform.Position;
             if (task.HintName is { } hintName && Find(hintName) is { } hint)
             {
-                Run(CarryTo(from, hint.Transform.Position));
+                CarryTo(from, hint.Transform.Position);
                 return true;
             }
-            Run(TapOn(from));
+            TapOn(from);
             return true;
         }
-        if (controller is not null && controller.TryTapHint(out var at)) { Run(TapOn(at)); return true; }
+        if (controller is not null && controller.TryTapHint(out var at)) { TapOn(at); return true; }
         return false;
     }
 
@@ -84,34 +85,98 @@ public sealed class IdleHelp : Behaviour
         return null;
     }
 
-    private IEnumerator<Tween?> CarryTo(Vector3 from, Vector3 to)
+    private void CarryTo(Vector3 from, Vector3 to)
     {
         // The fingertip on the thing; at the end the hand stands where the station's own hint stands.
-        var hand = Hand(from - ToFingertip);
-        yield return Tweens.Colour(ghostSprite!, Ghost, 0.3f);
-        yield return Tweens.Scale(hand.Transform, new Vector3(0.85f, 0.85f, 1), 0.2f);
-        yield return Tweens.Move(hand.Transform, to, 1.2f).SetEase(Ease.InOutSine);
-        yield return Tweens.Scale(hand.Transform, Vector3.One, 0.2f);
-        yield return Tweens.Colour(ghostSprite!, Colour.ClearWhite, 0.4f);
+        Hand(from - ToFingertip);
+        Then(Motion.Fade, 0.3f, colour: Ghost);
+        Then(Motion.Scale, 0.2f, new Vector3(0.85f, 0.85f, 1));
+        Then(Motion.Carry, 1.2f, to, ease: Ease.InOutSine);
+        Then(Motion.Scale, 0.2f, Vector3.One);
+        Then(Motion.Fade, 0.4f, colour: Colour.ClearWhite);
     }
 
-    private IEnumerator<Tween?> HoldHere(Vector3 at)
+    private void HoldHere(Vector3 at)
     {
         at -= ToFingertip;
-        var hand = Hand(at);
-        yield return Tweens.Colour(ghostSprite!, Ghost, 0.3f);
+        Hand(at);
+        Then(Motion.Fade, 0.3f, colour: Ghost);
         // Down and held: the hand presses and stays, and the beater is worked round a little.
-        yield return Tweens.Scale(hand.Transform, new Vector3(0.85f, 0.85f, 1), 0.25f);
-        yield return Tweens.Move(hand.Transform, at + new Vector3(0.5f, 0.2f, 0), 0.5f).SetEase(Ease.InOutSine).SetLoops(4, LoopKind.Yoyo);
-        yield return Tweens.Colour(ghostSprite!, Colour.ClearWhite, 0.4f);
+        Then(Motion.Scale, 0.25f, new Vector3(0.85f, 0.85f, 1));
+        Then(Motion.Carry, 0.5f, at + new Vector3(0.5f, 0.2f, 0), ease: Ease.InOutSine, loops: 4);
+        Then(Motion.Fade, 0.4f, colour: Colour.ClearWhite);
     }
 
-    private IEnumerator<Tween?> TapOn(Vector3 at)
+    private void TapOn(Vector3 at)
     {
-        var hand = Hand(at - ToFingertip);
-        yield return Tweens.Colour(ghostSprite!, Ghost, 0.3f);
-        yield return Tweens.Scale(hand.Transform, new Vector3(0.8f, 0.8f, 1), 0.2f).SetLoops(4, LoopKind.Yoyo);
-        yield return Tweens.Colour(ghostSprite!, Colour.ClearWhite, 0.4f);
+        Hand(at - ToFingertip);
+        Then(Motion.Fade, 0.3f, colour: Ghost);
+        Then(Motion.Scale, 0.2f, new Vector3(0.8f, 0.8f, 1), loops: 4);
+        Then(Motion.Fade, 0.4f, colour: Colour.ClearWhite);
+    }
+
+    /// <summary>What one step of the hand's showing changes.</summary>
+    private enum Motion : byte { Fade, Scale, Carry }
+
+    /// <summary>
+    /// One step of a showing: from where it finds the hand to its end over its seconds, shaped by its ease;
+    /// a step of several loops runs there and back in turn. The steps are played by the help itself, frame by
+    /// frame, from a few slots made once, so showing the task again and again allocates nothing.
+    /// </summary>
+    private struct Step
+    {
+        public Motion Motion;
+        public float Seconds;
+        public Vector3 To;
+        public Colour Colour;
+        public Ease Ease;
+        public int Loops;
+    }
+
+    private readonly Step[] steps = new Step[5];
+    private int stepCount, stepAt;
+    private float stepTime;
+    private bool stepBegun;
+    private Vector3 stepFrom;
+    private Colour stepFromColour;
+
+    private void Then(Motion motion, float seconds, Vector3 to = default, Colour colour = default, Ease ease = Easing.Default, int loops = 1)
+    {
+        if (stepCount == steps.Length) return;
+        steps[stepCount++] = new Step { Motion = motion, Seconds = seconds, To = to, Colour = colour, Ease = ease, Loops = Math.Max(1, loops) };
+    }
+
+    /// <summary>Moves the showing on by a frame; a step that ends passes the rest of the frame to the next.</summary>
+    private void Play(float dt)
+    {
+        if (ghost is null || ghost.IsGone || ghostSprite is null) return;
+        while (stepAt < stepCount)
+        {
+            ref readonly var s = ref steps[stepAt];
+            if (!stepBegun)
+            {
+                stepBegun = true;
+                stepTime = 0;
+                stepFrom = s.Motion == Motion.Carry ? ghost.Transform.Position : ghost.Transform.LocalScale;
+                stepFromColour = ghostSprite.Colour;
+            }
+            stepTime += dt;
+            float whole = s.Seconds * s.Loops;
+            float t = Math.Min(stepTime, whole);
+            int loop = Math.Min(s.Loops - 1, (int)(t / s.Seconds));
+            float into = t >= whole ? 1 : (t - loop * s.Seconds) / s.Seconds;
+            float e = Easing.Apply(s.Ease, loop % 2 == 0 ? into : 1 - into);
+            switch (s.Motion)
+            {
+                case Motion.Fade: ghostSprite.Colour = Colour.Lerp(stepFromColour, s.Colour, e); break;
+                case Motion.Scale: ghost.Transform.LocalScale = Vector3.Lerp(stepFrom, s.To, e); break;
+                default: ghost.Transform.Position = Vector3.Lerp(stepFrom, s.To, e); break;
+            }
+            if (stepTime < whole) return;
+            dt = stepTime - whole;
+            stepAt++;
+            stepBegun = false;
+        }
     }
 
     /// <summary>The see-through hand, made the first time it is needed, with its fingertip at the point.</summary>
@@ -126,6 +191,8 @@ public sealed class IdleHelp : Behaviour
             ghostSprite.SortingOrder = 90;
         }
         PutAway();
+        stepCount = stepAt = 0;
+        stepBegun = false;
         ghost.SetActive(true);
         ghost.Transform.Position = new Vector3(at.X, at.Y, 0);
         ghost.Transform.LocalScale = Vector3.One;
@@ -135,13 +202,9 @@ public sealed class IdleHelp : Behaviour
 
     private void PutAway()
     {
+        stepCount = stepAt = 0;
         if (ghost is null || ghost.IsGone) return;
-        Tweens.KillTarget(ghost.Transform);
-        if (ghostSprite is not null)
-        {
-            Tweens.KillTarget(ghostSprite);
-            ghostSprite.Colour = Colour.ClearWhite;
-        }
+        if (ghostSprite is not null) ghostSprite.Colour = Colour.ClearWhite;
         ghost.SetActive(false);
     }
 }
