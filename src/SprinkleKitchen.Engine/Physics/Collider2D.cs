@@ -23,11 +23,14 @@ public abstract class Collider2D : Component
         get
         {
             if (!IsLive) return Bounds.Empty;
-            var pts = new List<Vector2>(8);
-            WorldPoints(pts);
-            return Bounds.FromPoints(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pts));
+            // The corners go into a list of the collider's own, kept: a tap test allocates nothing.
+            corners.Clear();
+            WorldPoints(corners);
+            return Bounds.FromPoints(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(corners));
         }
     }
+
+    private readonly List<Vector2> corners = new(8);
 
     internal override void Attached() => Runtime.Physics.Add(this);
     internal override void Detached() => Runtime.Physics.Remove(this);

@@ -26,7 +26,7 @@ public sealed class IdleHelp : Behaviour
     /// <summary>From the hand's centre to its fingertip (the art is 1.5 units tall, the tip at its bottom).</summary>
     private static readonly Vector3 ToFingertip = new(0, -0.72f, 0);
 
-    private readonly List<DragHandler> handlers = new();
+    private readonly List<DragHandler> handlers = new(32);
     private SceneObject? ghost;
     private SpriteRenderer? ghostSprite;
     private float idle;
@@ -36,6 +36,13 @@ public sealed class IdleHelp : Behaviour
     public int Shown => shown;
 
     public static bool IsOn(Engine.Storage.PreferenceStore prefs) => prefs.GetInt(OffKey) != 1;
+
+    /// <summary>The hand is made (unseen) when the station opens, so a showing later makes nothing.</summary>
+    protected override void OnSceneStart()
+    {
+        Hand(Vector3.Zero);
+        PutAway();
+    }
 
     protected override void OnFrame(float dt)
     {

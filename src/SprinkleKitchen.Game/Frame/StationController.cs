@@ -212,7 +212,7 @@ public abstract class StationController : Behaviour, ICheckedByScene
     /// For <see cref="TryTapHint"/>: the middle of the first of the station's tap targets that is due now (its
     /// collider enabled on an active object), in the order the station tests them.
     /// </summary>
-    protected static bool FirstDue(out Vector3 at, params Collider2D?[] targets)
+    protected static bool FirstDue(out Vector3 at, params ReadOnlySpan<Collider2D?> targets)
     {
         foreach (var c in targets)
         {
