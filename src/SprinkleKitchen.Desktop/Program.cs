@@ -18,7 +18,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        SprinkleKitchen.Desktop.Graphics.NativeMemory.KeepLargeBlocksApart();
         var parsed = OptionParser.Parse(args);
         if (!parsed.Ok)
         {
