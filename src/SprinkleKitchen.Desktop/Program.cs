@@ -90,6 +90,7 @@ public static class Program
         }
         finally
         {
+            game?.SettleOpening();
             if (!runtime.Prefs.Save())
                 Console.Error.WriteLine($"SprinkleKitchen: the preferences could not be saved to {runtime.Prefs.FilePath}; the progress of this run is lost");
             game?.Dispose();

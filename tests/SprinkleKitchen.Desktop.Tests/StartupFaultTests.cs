@@ -99,3 +99,54 @@ public sealed class BrokenMenuWindowTests
         Assert.Equal("Sprinkle Kitchen could not start.\n\nThe main menu could not be opened: a\\nb\n\nThe log is in /data/sprinkle-kitchen.log", text);
     }
 }
+
+/// <summary>
+/// A start scene that cannot be built (it is opened while the window is still being made) gives way to the
+/// main menu, which the window then shows and plays.
+/// </summary>
+[Collection(DesktopWindowCollection.Name)]
+public sealed class BrokenStartSceneWindowTests
+{
+    private readonly VirtualScreen screen;
+
+    public BrokenStartSceneWindowTests(VirtualScreen screen) => this.screen = screen;
+
+    [DesktopFact]
+    public void A_start_scene_that_cannot_be_read_opens_the_main_menu_in_the_window_instead()
+    {
+        var content = ContentWithBrokenScene("02_dough_making.json");
+        try
+        {
+            using var game = GameProcess.Start(screen, "--content", content, "--scene", "2",
+                "--screenshot", "frame.png", "--screenshot-after", "1", "--exit-after", "1.5");
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), game.Report);
+            Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Report}");
+            var log = game.LogText;
+            Assert.Contains("Start scene 2 could not be opened (scene file ", log);
+            Assert.Contains("Loaded scene 0 \"main_menu\"", log);
+            Assert.DoesNotContain("Loaded scene 2", log);
+            Assert.DoesNotContain("could not start", log);
+            Assert.True(log.IndexOf("Loaded scene 0", StringComparison.Ordinal) < log.IndexOf("First frame drawn", StringComparison.Ordinal),
+                "the first frame came before the menu was loaded\n" + log);
+
+            // The menu is drawn: a picture of many colours, not the cream ground alone.
+            using var frame = SKBitmap.Decode(Path.Combine(game.DataDir, "frame.png"));
+            Assert.True(frame.Pixels.Distinct().Count() > 500, "the window shows next to nothing");
+        }
+        finally { Directory.Delete(content, recursive: true); }
+    }
+
+    /// <summary>A copy of the game's content (links to it) whose one scene file holds half an object.</summary>
+    private static string ContentWithBrokenScene(string sceneFile)
+    {
+        var content = Directory.CreateTempSubdirectory("sk-broken-scene-").FullName;
+        var real = SprinkleKitchen.Game.GameBootstrap.FindContentDir();
+        foreach (var entry in Directory.GetDirectories(real))
+            if (Path.GetFileName(entry) != "scenes") Directory.CreateSymbolicLink(Path.Combine(content, Path.GetFileName(entry)), entry);
+        var scenes = Directory.CreateDirectory(Path.Combine(content, "scenes")).FullName;
+        foreach (var entry in Directory.GetFileSystemEntries(Path.Combine(real, "scenes")))
+            if (Path.GetFileName(entry) != sceneFile) Directory.CreateSymbolicLink(Path.Combine(scenes, Path.GetFileName(entry)), entry);
+        File.WriteAllText(Path.Combine(scenes, sceneFile), "{ \"name\": \"dough_making\", \"objects\": [ {");
+        return content;
+    }
+}

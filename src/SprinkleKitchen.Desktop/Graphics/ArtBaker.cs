@@ -62,29 +62,27 @@ public static class ArtBaker
         ArtCache? disk = null)
     {
         var names = only is null ? ArtNames(content) : only().Order(StringComparer.Ordinal).ToList();
-        var sizes = new System.Numerics.Vector2[names.Count];
-        var sizeProblems = new List<(string, string)>();
-        for (int i = 0; i < names.Count; i++)
-            if (!content.TryReadSpriteSize(names[i], out sizes[i]) && File.Exists(content.ArtPath(names[i])))
-                sizeProblems.Add((names[i], "has no width/height or viewBox"));
-        var run = Bake(content, names, sizes, density, cachedKeys ?? new HashSet<string>(), disk);
+        var run = Bake(content, names, density, cachedKeys ?? new HashSet<string>(), disk, out var sizeProblems);
         if (sizeProblems.Count == 0) return run;
         return run with { Problems = run.Problems.Concat(sizeProblems).ToList() };
     }
 
-    private static BakeRun Bake(ContentLibrary content, List<string> names, System.Numerics.Vector2[] sizes, float density,
-        IReadOnlySet<string> cached, ArtCache? disk)
+    private static BakeRun Bake(ContentLibrary content, List<string> names, float density,
+        IReadOnlySet<string> cached, ArtCache? disk, out List<(string, string)> sizeProblems)
     {
         var clock = Stopwatch.StartNew();
         var sprites = new BakedSprite?[names.Count];
         var problems = new (string, string)?[names.Count];
+        var unsized = new bool[names.Count];
         int rasterised = 0, fromDisk = 0;
+        // Each piece's size is read on the thread that bakes it, so the first pieces rasterise at once.
         Parallel.For(0, names.Count, i =>
         {
             try
             {
+                if (!content.TryReadSpriteSize(names[i], out var size) && File.Exists(content.ArtPath(names[i]))) unsized[i] = true;
                 var bytes = File.ReadAllBytes(content.ArtPath(names[i]));
-                var (w, h) = SvgRasteriser.PixelSize(sizes[i], density);
+                var (w, h) = SvgRasteriser.PixelSize(size, density);
                 var key = $"{Convert.ToHexString(SHA256.HashData(bytes))}:{w}x{h}";
                 if (cached.Contains(key))
                 {
@@ -107,6 +105,7 @@ public static class ArtBaker
                 problems[i] = (names[i], $"could not be baked ({ex.Message})");
             }
         });
+        sizeProblems = Enumerable.Range(0, names.Count).Where(i => unsized[i]).Select(i => (names[i], "has no width/height or viewBox")).ToList();
         return new BakeRun(density, sprites.OfType<BakedSprite>().ToList(), problems.OfType<(string, string)>().ToList(),
             rasterised, clock.ElapsedMilliseconds) { FromDisk = fromDisk, Asked = names };
     }

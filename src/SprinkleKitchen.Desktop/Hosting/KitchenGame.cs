@@ -35,6 +35,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     private readonly MouseReader mouse;
     private readonly FrameClock clock = new(maxFrameSeconds: 0.1f);
     private readonly Task<ComposedArt> firstBake;
+    private readonly Task<(StartOutcome Start, TextPainter Text)> opening;
     private SpriteBatch? batch;
     private DrawQueue? queue;
     private Texture2D? pixel;
@@ -88,6 +89,36 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         if (options.FrameStatsFile is not null) stats = new FrameStats(bench.SkipFrames, bench.FromSwitch, settleFirst: bench.WalkSeconds <= 0);
         // Made once: a new mapping every frame would be garbage every frame.
         toPointer = at => ViewLayout.WindowToPointer(at, mouseView);
+        // Last: from here until the window's content is loaded only the opening touches the runtime.
+        opening = OpenInBackground();
+    }
+
+    /// <summary>
+    /// Opens the start scene and reads the game's font on another thread while the window shows and its
+    /// graphics are made (neither needs them); <see cref="LoadContent"/> takes them once the device stands.
+    /// Nothing else touches the runtime in between. The view's size is the one asked for until the real one is known.
+    /// </summary>
+    private Task<(StartOutcome Start, TextPainter Text)> OpenInBackground()
+    {
+        var asked = ViewLayout.Fit(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+        runtime.ScreenWidth = asked.Width;
+        runtime.ScreenHeight = asked.Height;
+        return Task.Run(() =>
+        {
+            var start = GameBootstrap.OpenStartScene(runtime, options.Scene);
+            var text = new TextPainter(runtime.Content, runtime.Log, Path.Combine(ArtCacheFor(options).Folder, "texts-drawn.txt"));
+            return (start, text);
+        });
+    }
+
+    /// <summary>
+    /// Waits until the start scene's opening no longer touches the runtime (a window that never loaded its
+    /// content still opened it), so that what comes after, saving the preferences above all, has it alone.
+    /// </summary>
+    public void SettleOpening()
+    {
+        try { opening.Wait(); }
+        catch (AggregateException) { }
     }
 
     /// <summary>
@@ -154,13 +185,13 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         queue = new DrawQueue(GraphicsDevice);
         pixel = new Texture2D(GraphicsDevice, 1, 1);
         pixel.SetData(new[] { Color.White });
+        // The start scene was opened while the window and its graphics were made (see OpenInBackground).
+        var (start, painterOfText) = opening.GetAwaiter().GetResult();
         var view = View;
         runtime.ScreenWidth = view.Width;
         runtime.ScreenHeight = view.Height;
         if (!mouse.SeesEveryChange)
             runtime.Log.Warning("The window's button events cannot be watched: the mouse is read once a frame, so a tap shorter than a frame may be missed");
-        // The scene is built while the first bake finishes on other threads.
-        var start = GameBootstrap.OpenStartScene(runtime, options.Scene);
         Start = start;
         if (!start.Started)
         {
@@ -170,7 +201,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         sceneShown = SceneRunning;
         bench.SceneLoaded(runtime);
         nextWalk = bench.WalkSeconds;
-        text = new TextPainter(runtime.Content, runtime.Log, Path.Combine(ArtCacheFor(options).Folder, "texts-drawn.txt"));
+        text = painterOfText;
         plan = PlanFor(runtime);
         textures = new SpriteTextures(GraphicsDevice, runtime.Content, runtime.Log, firstBake, ArtCacheFor(options), plan);
         pictures = new PictureTextures(GraphicsDevice, runtime.Log);

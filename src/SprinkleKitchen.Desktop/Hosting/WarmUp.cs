@@ -6,6 +6,8 @@ namespace SprinkleKitchen.Desktop.Hosting;
 /// <summary>
 /// Compiles the game's code on a background thread once the first frame is up, so the first visit to a
 /// scene (the menu's first use above all) does not stall on compiling its controllers, tweens and drags.
+/// An assembly that was compiled ahead of time (a Release build, a package) is left as it is: its code is
+/// ready, and going through it all would only hold memory.
 /// </summary>
 public static class WarmUp
 {
@@ -13,6 +15,7 @@ public static class WarmUp
     {
         foreach (var assembly in assemblies)
         {
+            if (CompiledAhead(assembly)) continue;
             Type[] types;
             try { types = assembly.GetTypes(); }
             catch (ReflectionTypeLoadException ex) { types = ex.Types.OfType<Type>().ToArray(); }
@@ -29,4 +32,17 @@ public static class WarmUp
             }
         }
     });
+
+    /// <summary>True when the assembly's file carries code compiled ahead of time for this platform.</summary>
+    public static bool CompiledAhead(Assembly assembly)
+    {
+        try
+        {
+            if (string.IsNullOrEmpty(assembly.Location)) return false;
+            using var file = File.OpenRead(assembly.Location);
+            using var pe = new System.Reflection.PortableExecutable.PEReader(file);
+            return pe.PEHeaders.CorHeader is { ManagedNativeHeaderDirectory.Size: > 0 };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or BadImageFormatException) { return false; }
+    }
 }
