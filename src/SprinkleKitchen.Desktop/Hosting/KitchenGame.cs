@@ -458,3 +458,4 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
 
 
 
+

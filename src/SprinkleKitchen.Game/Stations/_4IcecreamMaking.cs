@@ -105,8 +105,12 @@ public sealed class _4IcecreamMaking : StationController
             LoadingDone();
             return;
         }
-        LoadingScreen.Tick(LoadingBar, LoadingFillRate, dt, ref isLoading, ref isAdDisplayed, LoadingDone, RequestInterstitial);
+        LoadingScreen.Tick(LoadingBar, LoadingFillRate, dt, ref isLoading, ref isAdDisplayed,
+            loadingDone ??= LoadingDone, requestInterstitial ??= RequestInterstitial);
     }
+
+    // Made once: a method group passed as a delegate is a new object every frame the bar fills.
+    private Action? loadingDone, requestInterstitial;
 
     /// <summary>The four taps of the station, each only while its collider is on, in this order.</summary>
     private void TapTests(Vector3 p)
