@@ -454,8 +454,3 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         base.Dispose(disposing);
     }
 }
-
-
-
-
-
