@@ -11,12 +11,7 @@ out=bench/results/screens.md
 tmp=$(mktemp -d)
 trap 'git worktree remove --force "$tmp/before" >/dev/null 2>&1 || true; rm -rf "$tmp"; [ -n "${xvfb:-}" ] && kill "$xvfb" 2>/dev/null || true' EXIT
 
-if [ -z "${DISPLAY:-}" ]; then
-  n=130; while [ -e "/tmp/.X$n-lock" ]; do n=$((n + 1)); done
-  export DISPLAY=:$n
-  Xvfb "$DISPLAY" -screen 0 1600x1000x24 -nolisten tcp >/dev/null 2>&1 & xvfb=$!
-  sleep 1
-fi
+. bench/virtual-screen.sh 130 1600x1000
 
 git worktree add --detach "$tmp/before" "$rev" >/dev/null 2>&1
 dotnet build "$tmp/before/src/SprinkleKitchen.Desktop" -c Release -v q -nologo >/dev/null

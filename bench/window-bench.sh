@@ -12,12 +12,7 @@ out=bench/results/window.md
 tmp=$(mktemp -d)
 trap 'rm -rf "$tmp"; [ -n "${xvfb:-}" ] && kill "$xvfb" 2>/dev/null || true' EXIT
 
-if [ -z "${DISPLAY:-}" ]; then
-  n=120; while [ -e "/tmp/.X$n-lock" ]; do n=$((n + 1)); done
-  export DISPLAY=:$n
-  Xvfb "$DISPLAY" -screen 0 2000x1400x24 -nolisten tcp >/dev/null 2>&1 & xvfb=$!
-  sleep 1
-fi
+. bench/virtual-screen.sh 120 2000x1400
 
 dotnet build src/SprinkleKitchen.Desktop -c Release -v q -nologo >/dev/null
 dotnet build bench/SprinkleKitchen.BareWindow -c Release -v q -nologo >/dev/null
