@@ -49,7 +49,7 @@ public partial class KeepsakeRunTests
 
         Click(window, -410, 250); // Home
         Assert.True(game.WaitForLog("Loaded scene 0", Patience), "Home did not lead to the menu\n" + game.Report);
-        Assert.True(game.WaitForLog($"Picture {file} read for showing", TimeSpan.FromSeconds(20)), "the shelf did not read the picture\n" + game.Report);
+        Assert.True(game.WaitForLog($"The picture shelf shows 1 of the keepsakes, newest {file}", TimeSpan.FromSeconds(20)), "the shelf did not show the picture\n" + game.Report);
         Assert.False(game.HasExited, "the game ended\n" + game.Report);
     }
 

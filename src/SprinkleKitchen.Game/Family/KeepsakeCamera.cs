@@ -13,7 +13,8 @@ namespace SprinkleKitchen.Game.Family;
 /// <see cref="KeepsakePicture"/>) and saved in the keepsake folder, and the white fades away. When the
 /// picture cannot be saved (no pictures folder, a full or read-only disk) the log says why and a small
 /// sign for the grown-up shows for a few seconds; it asks nothing, and the station goes on as before.
-/// One picture at a time: taps during the flash are not counted.
+/// One picture at a time: camera taps during the flash are not counted. Once the picture is made the
+/// fading white lets taps through, so Home or a topping answers at once.
 /// </summary>
 public sealed class KeepsakeCamera : Behaviour
 {
@@ -91,6 +92,7 @@ public sealed class KeepsakeCamera : Behaviour
         if (flash is not null)
         {
             flash.Colour = Colour.White;
+            flash.RaycastTarget = true;
             flash.Owner.SetActive(true);
         }
         // Painted a frame later, so the screen is already white while the picture is made.
@@ -169,6 +171,7 @@ public sealed class KeepsakeCamera : Behaviour
             IsBusy = false;
             return;
         }
+        flash.RaycastTarget = false;
         Tweens.Colour(flash, Colour.ClearWhite, FlashFade).OnComplete(() =>
         {
             flash.Owner.SetActive(false);

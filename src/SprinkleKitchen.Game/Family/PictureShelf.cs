@@ -40,12 +40,18 @@ public sealed class PictureShelf : Behaviour
         int room = Math.Min(frames.Count, pictures.Count);
         if (frames.Count != pictures.Count)
             Log.Warning($"\"{Owner.Path}\" PictureShelf has {frames.Count} frames but {pictures.Count} pictures; it uses {room}");
+        string? newest = null;
         if (folder is not null)
             foreach (var file in folder.Newest(room))
             {
-                if (Runtime.Platform.LoadPicture(file) is { } sprite) shown.Add(sprite);
+                if (Runtime.Platform.LoadPicture(file) is { } sprite)
+                {
+                    shown.Add(sprite);
+                    newest ??= file;
+                }
                 else Log.Warning($"Keepsake picture {file} could not be read; it is left off the shelf");
             }
+        if (newest is not null) Log.Debug($"The picture shelf shows {shown.Count} of the keepsakes, newest {newest}");
         for (int i = 0; i < room; i++)
         {
             bool filled = i < shown.Count;

@@ -47,7 +47,8 @@ public class DrawOrderTests
         for (int frame = 0; frame < 2; frame++) // the second build reuses the first one's lists
         {
             rig.Runtime.Render.Build();
-            Assert.Equal(expected, string.Join(" ", rig.Runtime.Render.World.Select(d => d.Sprite!["art/".Length..])));
+            Assert.True(expected == string.Join(" ", rig.Runtime.Render.World.Select(d => d.Sprite!["art/".Length..])),
+                $"{scene}: expected {expected}, drawn {string.Join(" ", rig.Runtime.Render.World.Select(d => d.Sprite!["art/".Length..]))}");
         }
     }
 

@@ -89,6 +89,19 @@ public sealed class KeepsakeCameraTests : IDisposable
         Assert.Equal(2, g.Platform.PaintedPictures.Count);
     }
 
+    [Fact]
+    public void Home_answers_while_the_white_is_still_fading()
+    {
+        using var g = Station();
+        g.Click("CameraBtn");
+        g.Step(); // the picture is made and the white begins to fade
+        Assert.True(Part(g, "Flash").ActiveInHierarchy);
+        Assert.Single(Pngs(KeepsakeDir));
+        g.Click("HomeBtn");
+        g.Step();
+        Assert.Equal(SceneIndex.MainMenu, g.SceneIndex);
+    }
+
     /// <summary>
     /// Every picture the station's UI shows that is not a topping's own: Home, Replay, the camera, the set
     /// buttons and their board, the shelf and its dishes, the dialogs.
