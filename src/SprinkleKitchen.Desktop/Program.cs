@@ -1,4 +1,5 @@
 using SprinkleKitchen.Desktop.Audio;
+using SprinkleKitchen.Desktop.Graphics;
 using SprinkleKitchen.Desktop.Hosting;
 using SprinkleKitchen.Desktop.Options;
 using SprinkleKitchen.Engine.Diagnostics;
@@ -42,35 +43,34 @@ public static class Program
         }
         var dataDir = Path.GetFullPath(options.DataDir ?? UserDataFolder.Default());
 
-        string? resetNote = options.ResetProgress ? ResetProgress(dataDir) : null;
-        var settings = SettingsFile.Read(dataDir);
-        var gameOptions = LaunchPlan.Build(options, settings, dataDir, contentDir);
-
+        // The game is prepared on another thread (progress, settings, the scene list, the first art) while
+        // this one makes the window's shell, which is mostly the graphics library's own start.
         KitchenGame? game = null;
         var speakers = options.Mute ? null : new SpeakerOutput();
-        var platform = new DesktopPlatform(() => game?.AskToQuit()) { StoreAddress = gameOptions.Settings.StoreUrl };
-        Runtime runtime;
-        try
+        var preparing = Task.Run(() => Prepare(options, dataDir, contentDir, speakers, () => game?.AskToQuit()));
+        try { game = new KitchenGame(options) { LogPath = Path.Combine(dataDir, GameBootstrap.LogFile) }; }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            runtime = GameBootstrap.Create(gameOptions, speakers, platform, new ConsoleLogSink());
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"SprinkleKitchen: the data folder {dataDir} cannot be used: {ex.Message}");
+            var ready = preparing.GetAwaiter().GetResult();
+            ready.Runtime?.Log.Error($"The game window could not be opened: {ex.Message}");
+            Console.Error.WriteLine("SprinkleKitchen: the game window could not be opened (is there a display? DISPLAY="
+                                    + (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + ")");
+            ready.Runtime?.Prefs.Save();
             return CannotStart;
         }
-        platform.Log = runtime.Log;
-        runtime.Log.Info($"Sprinkle Kitchen starting at scene {options.Scene}: content {contentDir}, data {dataDir}");
-        if (resetNote is not null) runtime.Log.Info(resetNote);
-        foreach (var w in settings.Warnings) runtime.Log.Warning(w);
-        if (settings.Loaded) runtime.Log.Info($"Settings read from {Path.Combine(dataDir, SettingsFile.FileName)}");
+        var prepared = preparing.GetAwaiter().GetResult();
+        if (prepared.Runtime is not { } runtime)
+        {
+            game.Dispose();
+            Console.Error.WriteLine($"SprinkleKitchen: the data folder {dataDir} cannot be used: {prepared.Problem}");
+            return CannotStart;
+        }
         if (options.Mute) runtime.Log.Info("Sound is off (--mute)");
         else speakers!.Open(runtime);
 
         try
         {
-            var firstBake = KitchenGame.StartFirstBake(runtime, options);
-            game = new KitchenGame(runtime, options, firstBake) { LogPath = Path.Combine(dataDir, GameBootstrap.LogFile) };
+            game.Begin(runtime, prepared.FirstBake!);
             if (DisplayCheck.Problem(DisplayCheck.DriverInUse(), Environment.GetEnvironmentVariable) is { } noScreen)
             {
                 runtime.Log.Error($"The game window cannot be seen: {noScreen}");
@@ -81,7 +81,7 @@ public static class Program
             // A game that could not open any scene showed why in its window; it still did not start.
             return game.Start is { Started: false } ? CannotStart : 0;
         }
-        catch (Exception ex) when (game is null || ex is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException)
+        catch (Exception ex) when (ex is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException)
         {
             runtime.Log.Error($"The game window could not be opened: {ex.Message}");
             Console.Error.WriteLine("SprinkleKitchen: the game window could not be opened (is there a display? DISPLAY="
@@ -90,12 +90,38 @@ public static class Program
         }
         finally
         {
-            game?.SettleOpening();
+            game.SettleOpening();
             if (!runtime.Prefs.Save())
                 Console.Error.WriteLine($"SprinkleKitchen: the preferences could not be saved to {runtime.Prefs.FilePath}; the progress of this run is lost");
-            game?.Dispose();
+            game.Dispose();
             speakers?.Dispose();
         }
+    }
+
+    /// <summary>The game made ready beside the window: its runtime and first art, or why the data folder cannot be used.</summary>
+    private sealed record Prepared(Runtime? Runtime, Task<ComposedArt>? FirstBake, string? Problem);
+
+    private static Prepared Prepare(DesktopOptions options, string dataDir, string contentDir, SpeakerOutput? speakers, Action quit)
+    {
+        string? resetNote = options.ResetProgress ? ResetProgress(dataDir) : null;
+        var settings = SettingsFile.Read(dataDir);
+        var gameOptions = LaunchPlan.Build(options, settings, dataDir, contentDir);
+        var platform = new DesktopPlatform(quit) { StoreAddress = gameOptions.Settings.StoreUrl };
+        Runtime runtime;
+        try
+        {
+            runtime = GameBootstrap.Create(gameOptions, speakers, platform, new ConsoleLogSink());
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return new Prepared(null, null, ex.Message);
+        }
+        platform.Log = runtime.Log;
+        runtime.Log.Info($"Sprinkle Kitchen starting at scene {options.Scene}: content {contentDir}, data {dataDir}");
+        if (resetNote is not null) runtime.Log.Info(resetNote);
+        foreach (var w in settings.Warnings) runtime.Log.Warning(w);
+        if (settings.Loaded) runtime.Log.Info($"Settings read from {Path.Combine(dataDir, SettingsFile.FileName)}");
+        return new Prepared(runtime, KitchenGame.StartFirstBake(runtime, options), null);
     }
 
     internal static string ResetProgress(string dataDir)

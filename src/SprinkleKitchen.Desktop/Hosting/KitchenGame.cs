@@ -29,13 +29,13 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     private static readonly Color ViewColour = new(0xFF, 0xF1, 0xDE);
 
     private readonly GraphicsDeviceManager graphics;
-    private readonly Runtime runtime;
+    private Runtime runtime = null!;
     private readonly DesktopOptions options;
     private readonly Stopwatch pace = Stopwatch.StartNew();
     private readonly MouseReader mouse;
     private readonly FrameClock clock = new(maxFrameSeconds: 0.1f);
-    private readonly Task<ComposedArt> firstBake;
-    private readonly Task<(StartOutcome Start, TextPainter Text)> opening;
+    private Task<ComposedArt> firstBake = null!;
+    private Task<(StartOutcome Start, TextPainter Text)>? opening;
     private SpriteBatch? batch;
     private DrawQueue? queue;
     private Texture2D? pixel;
@@ -54,12 +54,13 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     private bool f11WasDown, resizing, screenshotDone, quitAsked, firstFrameDrawn, quadsWritten;
     private bool? fullScreenAsked;
 
-    /// <param name="firstBake">The art's first bake, started before the window (see <see cref="StartFirstBake"/>).</param>
-    public KitchenGame(Runtime runtime, DesktopOptions options, Task<ComposedArt> firstBake)
+    /// <summary>
+    /// The window alone, made (the graphics library's start, the window's shell) while the game itself is
+    /// still being prepared on another thread; <see cref="Begin"/> hands it the game before it runs.
+    /// </summary>
+    public KitchenGame(DesktopOptions options)
     {
-        this.runtime = runtime;
         this.options = options;
-        this.firstBake = firstBake;
         windowedWidth = options.WindowWidth;
         windowedHeight = options.WindowHeight;
         graphics = new GraphicsDeviceManager(this)
@@ -73,13 +74,6 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         };
         if (options.FullScreen) UseDisplaySize();
         graphics.IsFullScreen = options.FullScreen;
-        // The grown-ups' choice from their corner is taken once the window stands, the way their switch works.
-        if (!options.FullScreen && runtime.Prefs.GetInt(GrownUpsChoices.FullScreenKey) == 1) fullScreenAsked = true;
-        if (runtime.Platform is DesktopPlatform desktop)
-        {
-            desktop.FullScreenSwitch = on => fullScreenAsked = on;
-            desktop.FullScreenState = () => fullScreenAsked ?? graphics.IsFullScreen;
-        }
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = Title;
@@ -89,6 +83,25 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         if (options.FrameStatsFile is not null) stats = new FrameStats(bench.SkipFrames, bench.FromSwitch, settleFirst: bench.WalkSeconds <= 0);
         // Made once: a new mapping every frame would be garbage every frame.
         toPointer = at => ViewLayout.WindowToPointer(at, mouseView);
+    }
+
+    /// <param name="firstBake">The art's first bake, started before the window (see <see cref="StartFirstBake"/>).</param>
+    public KitchenGame(Runtime runtime, DesktopOptions options, Task<ComposedArt> firstBake) : this(options) => Begin(runtime, firstBake);
+
+    /// <summary>Hands the window its game, once, before it runs: the start scene opens at once while the window's graphics are made.</summary>
+    /// <param name="firstBake">The art's first bake, started before the window (see <see cref="StartFirstBake"/>).</param>
+    public void Begin(Runtime runtime, Task<ComposedArt> firstBake)
+    {
+        if (this.runtime is not null) throw new InvalidOperationException("the window already has its game");
+        this.runtime = runtime;
+        this.firstBake = firstBake;
+        // The grown-ups' choice from their corner is taken once the window stands, the way their switch works.
+        if (!options.FullScreen && runtime.Prefs.GetInt(GrownUpsChoices.FullScreenKey) == 1) fullScreenAsked = true;
+        if (runtime.Platform is DesktopPlatform desktop)
+        {
+            desktop.FullScreenSwitch = on => fullScreenAsked = on;
+            desktop.FullScreenState = () => fullScreenAsked ?? graphics.IsFullScreen;
+        }
         // Last: from here until the window's content is loaded only the opening touches the runtime.
         opening = OpenInBackground();
     }
@@ -117,7 +130,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     /// </summary>
     public void SettleOpening()
     {
-        try { opening.Wait(); }
+        try { opening?.Wait(); }
         catch (AggregateException) { }
     }
 
@@ -186,7 +199,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         pixel = new Texture2D(GraphicsDevice, 1, 1);
         pixel.SetData(new[] { Color.White });
         // The start scene was opened while the window and its graphics were made (see OpenInBackground).
-        var (start, painterOfText) = opening.GetAwaiter().GetResult();
+        var (start, painterOfText) = (opening ?? throw new InvalidOperationException("the window was given no game (Begin)")).GetAwaiter().GetResult();
         var view = View;
         runtime.ScreenWidth = view.Width;
         runtime.ScreenHeight = view.Height;
