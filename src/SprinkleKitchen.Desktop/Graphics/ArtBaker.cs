@@ -1,5 +1,5 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Security.Cryptography;
 using SprinkleKitchen.Engine.Content;
 
 namespace SprinkleKitchen.Desktop.Graphics;
@@ -58,14 +58,36 @@ public static class ArtBaker
         Task.Run(() => BakeNow(content, density, only, cachedKeys, disk));
 
     /// <summary>Bakes on the calling thread (see <see cref="Start(ContentLibrary, float, Func{IEnumerable{string}}?, IReadOnlySet{string}?, ArtCache?)"/>).</summary>
+    /// <param name="startWith">
+    /// Art known at once to be among <paramref name="only"/> (the shared folder's): it is baked while the rest of
+    /// <paramref name="only"/> is still being worked out (reading a scene's file takes a first start tens of milliseconds).
+    /// </param>
     public static BakeRun BakeNow(ContentLibrary content, float density, Func<IEnumerable<string>>? only, IReadOnlySet<string>? cachedKeys = null,
-        ArtCache? disk = null)
+        ArtCache? disk = null, Func<IEnumerable<string>>? startWith = null)
     {
+        if (startWith is not null && only is not null)
+        {
+            var clock = Stopwatch.StartNew();
+            var first = startWith().Order(StringComparer.Ordinal).ToList();
+            var early = Task.Run(() => BakeNow(content, density, () => first, cachedKeys, disk));
+            var known = new HashSet<string>(first, StringComparer.Ordinal);
+            var late = BakeNow(content, density, () => only().Where(n => !known.Contains(n)), cachedKeys, disk);
+            return Joined(early.GetAwaiter().GetResult(), late, clock.ElapsedMilliseconds);
+        }
         var names = only is null ? ArtNames(content) : only().Order(StringComparer.Ordinal).ToList();
         var run = Bake(content, names, density, cachedKeys ?? new HashSet<string>(), disk, out var sizeProblems);
         if (sizeProblems.Count == 0) return run;
         return run with { Problems = run.Problems.Concat(sizeProblems).ToList() };
     }
+
+    /// <summary>Two bakes of different art at one density as one.</summary>
+    private static BakeRun Joined(BakeRun a, BakeRun b, long milliseconds) =>
+        new(a.Density, a.Sprites.Concat(b.Sprites).OrderBy(s => s.Name, StringComparer.Ordinal).ToList(), a.Problems.Concat(b.Problems).ToList(),
+            a.Rasterised + b.Rasterised, milliseconds)
+        {
+            FromDisk = a.FromDisk + b.FromDisk,
+            Asked = a.Asked.Concat(b.Asked).Order(StringComparer.Ordinal).ToList(),
+        };
 
     private static BakeRun Bake(ContentLibrary content, List<string> names, float density,
         IReadOnlySet<string> cached, ArtCache? disk, out List<(string, string)> sizeProblems)
@@ -75,15 +97,18 @@ public static class ArtBaker
         var problems = new (string, string)?[names.Count];
         var unsized = new bool[names.Count];
         int rasterised = 0, fromDisk = 0;
-        // Each piece's size is read on the thread that bakes it, so the first pieces rasterise at once.
-        Parallel.For(0, names.Count, i =>
+        // Each piece's size is read on the thread that bakes it, so the first pieces rasterise at once. The
+        // largest files (the full-window backgrounds, the busiest pictures) are taken first: they take longest.
+        var order = LargestFirst(content, names);
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i =>
         {
             try
             {
                 if (!content.TryReadSpriteSize(names[i], out var size) && File.Exists(content.ArtPath(names[i]))) unsized[i] = true;
                 var bytes = File.ReadAllBytes(content.ArtPath(names[i]));
                 var (w, h) = SvgRasteriser.PixelSize(size, density);
-                var key = $"{Convert.ToHexString(SHA256.HashData(bytes))}:{w}x{h}";
+                var hash = ArtPictures.HashOf(bytes);
+                var key = $"{hash}:{w}x{h}";
                 if (cached.Contains(key))
                 {
                     sprites[i] = new BakedSprite(names[i], key, null);
@@ -95,7 +120,7 @@ public static class ArtBaker
                     Interlocked.Increment(ref fromDisk);
                     return;
                 }
-                var image = SvgRasteriser.Rasterise(key, bytes, w, h);
+                var image = Rasterise(content, hash, key, bytes, w, h);
                 sprites[i] = new BakedSprite(names[i], key, image);
                 Interlocked.Increment(ref rasterised);
                 disk?.TryWrite(key, image.Pixels);
@@ -108,6 +133,27 @@ public static class ArtBaker
         sizeProblems = Enumerable.Range(0, names.Count).Where(i => unsized[i]).Select(i => (names[i], "has no width/height or viewBox")).ToList();
         return new BakeRun(density, sprites.OfType<BakedSprite>().ToList(), problems.OfType<(string, string)>().ToList(),
             rasterised, clock.ElapsedMilliseconds) { FromDisk = fromDisk, Asked = names };
+    }
+
+    /// <summary>A piece's pixels from its stored picture, or from its SVG when it has none.</summary>
+    private static BakedImage Rasterise(ContentLibrary content, string hash, string key, byte[] svg, int w, int h)
+    {
+        using var stored = ArtPictures.TryRead(content, hash);
+        return stored is null ? SvgRasteriser.Rasterise(key, svg, w, h) : SvgRasteriser.Rasterise(key, stored, w, h);
+    }
+
+    /// <summary>The pieces' places in <paramref name="names"/>, largest art file first (one that cannot be read last).</summary>
+    internal static int[] LargestFirst(ContentLibrary content, IReadOnlyList<string> names)
+    {
+        var length = new long[names.Count];
+        for (int i = 0; i < names.Count; i++)
+        {
+            try { length[i] = new FileInfo(content.ArtPath(names[i])).Length; }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException) { length[i] = -1; }
+        }
+        var order = Enumerable.Range(0, names.Count).ToArray();
+        // Stable: pieces of one size keep their name order.
+        return order.OrderByDescending(i => length[i]).ToArray();
     }
 
     /// <summary>
@@ -126,9 +172,10 @@ public static class ArtBaker
                 if (!content.TryReadSpriteSize(name, out var size)) continue;
                 var bytes = File.ReadAllBytes(content.ArtPath(name));
                 var (w, h) = SvgRasteriser.PixelSize(size, density);
-                var key = $"{Convert.ToHexString(SHA256.HashData(bytes))}:{w}x{h}";
+                var hash = ArtPictures.HashOf(bytes);
+                var key = $"{hash}:{w}x{h}";
                 if (disk.Has(key, w, h)) continue;
-                disk.TryWrite(key, SvgRasteriser.Rasterise(key, bytes, w, h).Pixels);
+                disk.TryWrite(key, Rasterise(content, hash, key, bytes, w, h).Pixels);
                 baked++;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or ArgumentException or InvalidOperationException) { }

@@ -7,9 +7,10 @@ public sealed record ComposedArt(BakeRun Run, AtlasImage Atlas)
 {
     /// <summary>Bakes (see <see cref="ArtBaker.BakeNow"/>) and composes the pages, all on one background task.</summary>
     /// <param name="first">The art to pack first, onto pages of its own (see <see cref="AtlasImage.Compose"/>).</param>
+    /// <param name="startWith">Art known at once to be among <paramref name="only"/>, baked while the rest is worked out.</param>
     public static Task<ComposedArt> Start(ContentLibrary content, float density, Func<IEnumerable<string>>? only, ArtCache? disk,
-        IReadOnlySet<string>? first = null) =>
-        Task.Run(() => Of(ArtBaker.BakeNow(content, density, only, disk: disk), first));
+        IReadOnlySet<string>? first = null, Func<IEnumerable<string>>? startWith = null) =>
+        Task.Run(() => Of(ArtBaker.BakeNow(content, density, only, disk: disk, startWith: startWith), first));
 
     /// <summary>Composes a bake's pages and lets go of its sprites' own pixels.</summary>
     public static ComposedArt Of(BakeRun run, IReadOnlySet<string>? first = null)
@@ -79,11 +80,9 @@ public sealed class AtlasImage
                 Place(pages[slots[0].Page], slots[0], white);
                 named[SpriteTextures.WhiteName] = slots[0];
             }
-            for (int i = 0; i < group.Count; i++)
-            {
-                Place(pages[slots[i + lead].Page], slots[i + lead], group[i].Image!.Pixels);
-                named[group[i].Name] = slots[i + lead];
-            }
+            // Each slot and its border are a part of the page of their own, so the sprites are copied side by side.
+            Parallel.For(0, group.Count, i => Place(pages[slots[i + lead].Page], slots[i + lead], group[i].Image!.Pixels));
+            for (int i = 0; i < group.Count; i++) named[group[i].Name] = slots[i + lead];
         }
         return new AtlasImage(pages, named);
     }

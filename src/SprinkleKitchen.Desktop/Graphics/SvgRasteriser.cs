@@ -21,9 +21,9 @@ public static class SvgRasteriser
         return (Math.Max(1, (int)MathF.Round(w * shrink)), Math.Max(1, (int)MathF.Round(h * shrink)));
     }
 
-    /// <summary>Rasterises the SVG to fill <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
+    /// <summary>Reads the SVG into a picture of drawing commands, which the caller disposes.</summary>
     /// <exception cref="FormatException">The bytes are not a drawable SVG.</exception>
-    public static BakedImage Rasterise(string key, byte[] svg, int width, int height)
+    public static SKPicture Read(byte[] svg)
     {
         using var doc = new SKSvg();
         SKPicture? picture;
@@ -37,6 +37,23 @@ public static class SvgRasteriser
             throw new FormatException($"not a readable SVG ({ex.Message})", ex);
         }
         if (picture is null) throw new FormatException("not a readable SVG");
+        // The document owns the picture it made: a copy through its stored form outlives it.
+        using var stored = picture.Serialize();
+        return SKPicture.Deserialize(stored) ?? throw new FormatException("the SVG's picture cannot be kept");
+    }
+
+    /// <summary>Rasterises the SVG to fill <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
+    /// <exception cref="FormatException">The bytes are not a drawable SVG.</exception>
+    public static BakedImage Rasterise(string key, byte[] svg, int width, int height)
+    {
+        using var picture = Read(svg);
+        return Rasterise(key, picture, width, height);
+    }
+
+    /// <summary>Rasterises a picture read before (see <see cref="ArtPictures"/>) to fill <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
+    /// <exception cref="FormatException">The picture has no size.</exception>
+    public static BakedImage Rasterise(string key, SKPicture picture, int width, int height)
+    {
         var cull = picture.CullRect;
         if (!(cull.Width > 0 && cull.Height > 0)) throw new FormatException("the SVG has no size");
 

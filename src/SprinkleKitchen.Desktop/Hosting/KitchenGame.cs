@@ -142,9 +142,11 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     {
         var view = ViewLayout.Fit(options.WindowWidth, options.WindowHeight);
         // The start scene's own art and the shared art only: the rest follows in the background once the
-        // first frame is up. The scene file is read on the bake's thread, with its own plan.
+        // first frame is up. The scene file is read on the bake's thread, with its own plan, while the
+        // shared art (known from its folder alone) is already being baked.
+        var plan = PlanFor(runtime);
         return ComposedArt.Start(runtime.Content, ViewLayout.PixelsPerWorldUnit(view.Height, runtime.Camera),
-            () => PlanFor(runtime).Needed(options.Scene), ArtCacheFor(options));
+            () => plan.Needed(options.Scene), ArtCacheFor(options), startWith: () => plan.Shared);
     }
 
     /// <summary>The art each scene holds: its own, the shared, and the next scene's in play order.</summary>
