@@ -52,6 +52,10 @@ public sealed class TextPainter : IDisposable
             var system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
             system.AddFont(File.ReadAllBytes(path));
             fonts = system;
+            // The layout's own code is readied here, off the main thread, on a text like any other: its first use
+            // (the lookups by text and size, the font's measuring) otherwise costs the first frame with text tens of
+            // milliseconds, a scene switch's frame among them.
+            Layout(system.GetFont(WarmSize), WarmText, WarmSize, 0, TextAlign.Centre);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
@@ -134,14 +138,22 @@ public sealed class TextPainter : IDisposable
     /// <summary>True while texts of earlier starts wait to be warmed.</summary>
     public bool Warming => fonts is not null && toWarm.Count > 0;
 
-    /// <summary>Draws a few remembered texts unseen (outside the view, so the queue drops them), making their glyphs.</summary>
+    private const float WarmSize = 24;
+    private const string WarmText = "Sprinkle Kitchen";
+
+    /// <summary>
+    /// Readies a few remembered texts as a draw would (their layout, each line's letters at their glyph size),
+    /// without drawing them, so the first frame that shows one finds it made.
+    /// </summary>
     public void WarmSome(DrawQueue queue, int count)
     {
         if (fonts is null) return;
         while (count-- > 0 && toWarm.TryDequeue(out var entry))
         {
             var font = fonts.GetFont(entry.Size);
-            font.DrawText(queue, entry.Text, new XVec2(-10000, -10000), XColor.Transparent);
+            var (lines, _) = Layout(font, entry.Text, entry.Size, 0, TextAlign.Centre);
+            foreach (var line in lines)
+                if (line.Length > 0) GlyphsOf(font, entry.Size, line, queue.GraphicsDevice);
             drawn.Add(entry);
         }
     }
