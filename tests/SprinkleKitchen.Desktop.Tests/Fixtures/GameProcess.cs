@@ -84,7 +84,16 @@ public sealed class GameProcess : IDisposable
     /// <summary>The program's output and log, for a failing test's message.</summary>
     public string Report => $"--- output ---\n{Output}\n--- log ---\n{LogText}";
 
-    public bool WaitForExit(TimeSpan timeout) => process.WaitForExit(timeout);
+    /// <summary>
+    /// Waits for the program to end, and then for the last of what it printed: with a time limit alone the
+    /// wait can return while its final lines are still on their way to <see cref="Output"/>.
+    /// </summary>
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout)) return false;
+        process.WaitForExit();
+        return true;
+    }
 
     public int ExitCode => process.ExitCode;
 
