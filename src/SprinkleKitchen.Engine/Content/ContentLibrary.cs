@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using System.Xml;
 using SprinkleKitchen.Engine.Diagnostics;
 
 namespace SprinkleKitchen.Engine.Content;
@@ -54,13 +53,10 @@ public sealed class ContentLibrary
     {
         try
         {
-            using var reader = XmlReader.Create(ArtPath(n), new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
-            reader.MoveToContent();
-            var size = ReadSvgSize(reader);
-            if (size is { } s) return s / 100f;
+            if (SvgSize.Read(ArtPath(n)) is { } s) return s / 100f;
             Report(n, "has no width/height or viewBox");
         }
-        catch (Exception ex) when (ex is IOException or XmlException or ArgumentException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or FormatException or ArgumentException or UnauthorizedAccessException)
         {
             Report(n, ex is FileNotFoundException or DirectoryNotFoundException ? "is missing" : ex.Message);
         }
@@ -76,30 +72,11 @@ public sealed class ContentLibrary
         size = Vector2.One;
         try
         {
-            using var reader = XmlReader.Create(ArtPath(name), new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
-            reader.MoveToContent();
-            if (ReadSvgSize(reader) is not { } s) return false;
+            if (SvgSize.Read(ArtPath(name)) is not { } s) return false;
             size = s / 100f;
             return true;
         }
-        catch (Exception ex) when (ex is IOException or XmlException or ArgumentException or UnauthorizedAccessException) { return false; }
-    }
-
-    private static Vector2? ReadSvgSize(XmlReader svg)
-    {
-        static float? Num(string? s)
-        {
-            if (string.IsNullOrWhiteSpace(s)) return null;
-            s = s.Trim();
-            if (s.EndsWith("px", StringComparison.Ordinal)) s = s[..^2];
-            return float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : null;
-        }
-        var w = Num(svg.GetAttribute("width"));
-        var h = Num(svg.GetAttribute("height"));
-        if (w is > 0 && h is > 0) return new Vector2(w.Value, h.Value);
-        var vb = svg.GetAttribute("viewBox")?.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
-        if (vb is { Length: 4 } && Num(vb[2]) is float vw && vw > 0 && Num(vb[3]) is float vh && vh > 0) return new Vector2(vw, vh);
-        return null;
+        catch (Exception ex) when (ex is IOException or FormatException or ArgumentException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>The sound's length in seconds (from the WAV header); 0 if missing or unreadable.</summary>
