@@ -61,20 +61,25 @@ game_stats() { # label skip-frames exit-after scene [env...]
   echo
   echo "| program | window | first frame ms (3 runs) | median | × bare | resident MB at 8 s | − bare MB | atlas pages held MB |"
   echo "|---|---|---|---|---|---|---|---|"
+  over=(); held=()
   for size in 1200x800 1920x1280; do
     b=(); g=(); c=(); rb=""; rg=""; rc=""; pg=""; pc=""
     for i in 1 2 3; do
-      set -- $(run dotnet "$bare" --exit-after 9); b+=("$1"); rb=$2
+      set -- $(run dotnet "$bare" --window "$size" --exit-after 9); b+=("$1"); rb=$2
       rm -rf "$tmp/data"
       set -- $(run dotnet "$game" --scene 2 --mute --window "$size" --data-dir "$tmp/data" --exit-after 9); g+=("$1"); rg=$2; pg=$3
       set -- $(run dotnet "$game" --scene 2 --mute --window "$size" --data-dir "$tmp/data" --exit-after 9); c+=("$1"); rc=$2; pc=$3
     done
     mb=$(median "${b[@]}"); mg=$(median "${g[@]}"); mc=$(median "${c[@]}")
     ratio() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.2f", a / b }'; }
-    echo "| bare window, 20 textures | 1200x800 | ${b[*]} | $mb | 1.00 | $rb | 0 | - |"
+    echo "| bare window, 20 textures | $size | ${b[*]} | $mb | 1.00 | $rb | 0 | - |"
     echo "| game, art baked (no cache) | $size | ${g[*]} | $mg | $(ratio "$mg" "$mb") | $rg | $((rg - rb)) | $pg |"
     echo "| game, art from the cache | $size | ${c[*]} | $mc | $(ratio "$mc" "$mb") | $rc | $((rc - rb)) | $pc |"
+    over+=("$((rc - rb))"); held+=("$pc")
   done
+  echo
+  echo "Growth from 1200x800 to 1920x1280 (art from the cache): the game's memory over the bare window's of the same size"
+  echo "grows by $((over[1] - over[0])) MB; the atlas pages it holds grow by $((held[1] - held[0])) MB."
   echo
 
   : >"$tmp/stats"

@@ -5,8 +5,10 @@ using Microsoft.Xna.Framework.Graphics;
 // A bare window of the game's size drawing 20 textures (and, with --sprites N, N sprites of them) and
 // nothing else, for comparing the game's first frame, memory and frame cost with; with --one-texture the
 // sprites are pieces of one texture, as the game's are pieces of one atlas page. Usage:
-//   SprinkleKitchen.BareWindow [--exit-after S] [--sprites N] [--one-texture] [--frame-stats FILE]
+// --window WxH makes it that size, to set beside the game's window of the same size.
+//   SprinkleKitchen.BareWindow [--exit-after S] [--window WxH] [--sprites N] [--one-texture] [--frame-stats FILE]
 float exitAfter = 10;
+int width = 1200, height = 800;
 int sprites = 20;
 string? statsFile = null;
 string? quadsFile = null;
@@ -17,8 +19,14 @@ for (int i = 0; i < args.Length - 1; i++)
     else if (args[i] == "--sprites") sprites = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
     else if (args[i] == "--frame-stats") statsFile = args[++i];
     else if (args[i] == "--quads") quadsFile = args[++i];
+    else if (args[i] == "--window")
+    {
+        var size = args[++i].Split('x');
+        width = int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture);
+        height = int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture);
+    }
 }
-using var game = new BareWindow(exitAfter, sprites, statsFile, oneTexture, quadsFile is null ? null : FrameQuads.Read(quadsFile));
+using var game = new BareWindow(exitAfter, sprites, statsFile, oneTexture, quadsFile is null ? null : FrameQuads.Read(quadsFile), width, height);
 game.Run();
 
 internal sealed class BareWindow : Game
@@ -38,14 +46,14 @@ internal sealed class BareWindow : Game
     private readonly FrameQuads? frame;
     private Texture2D[] frameTextures = Array.Empty<Texture2D>();
 
-    public BareWindow(float exitAfter, int spriteCount, string? statsFile, bool oneTexture, FrameQuads? frame = null)
+    public BareWindow(float exitAfter, int spriteCount, string? statsFile, bool oneTexture, FrameQuads? frame = null, int width = 1200, int height = 800)
     {
         this.frame = frame;
         this.oneTexture = oneTexture;
         this.exitAfter = exitAfter;
         this.spriteCount = spriteCount;
         this.statsFile = statsFile;
-        _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1200, PreferredBackBufferHeight = 800, SynchronizeWithVerticalRetrace = true };
+        _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = width, PreferredBackBufferHeight = height, SynchronizeWithVerticalRetrace = true };
         IsFixedTimeStep = false;
         Window.Title = "Bare window";
     }
