@@ -19,6 +19,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        NativeMemory.KeepLargeBlocksApart();
         var parsed = OptionParser.Parse(args);
         if (!parsed.Ok)
         {
