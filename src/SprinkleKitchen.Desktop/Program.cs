@@ -71,7 +71,7 @@ public static class Program
 
         try
         {
-            game.Begin(runtime, prepared.FirstBake!);
+            game.Begin(runtime, prepared.FirstArt!.Bake, prepared.FirstArt.Plan);
             if (DisplayCheck.Problem(DisplayCheck.DriverInUse(), Environment.GetEnvironmentVariable) is { } noScreen)
             {
                 runtime.Log.Error($"The game window cannot be seen: {noScreen}");
@@ -100,7 +100,7 @@ public static class Program
     }
 
     /// <summary>The game made ready beside the window: its runtime and first art, or why the data folder cannot be used.</summary>
-    private sealed record Prepared(Runtime? Runtime, Task<ComposedArt>? FirstBake, string? Problem);
+    private sealed record Prepared(Runtime? Runtime, KitchenGame.FirstArt? FirstArt, string? Problem);
 
     private static Prepared Prepare(DesktopOptions options, string dataDir, string contentDir, SpeakerOutput? speakers, Action quit)
     {

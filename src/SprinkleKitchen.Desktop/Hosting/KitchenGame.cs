@@ -90,11 +90,13 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
 
     /// <summary>Hands the window its game, once, before it runs: the start scene opens at once while the window's graphics are made.</summary>
     /// <param name="firstBake">The art's first bake, started before the window (see <see cref="StartFirstBake"/>).</param>
-    public void Begin(Runtime runtime, Task<ComposedArt> firstBake)
+    /// <param name="plan">The plan the first bake worked from (what it read of the scene files is kept); a new one without it.</param>
+    public void Begin(Runtime runtime, Task<ComposedArt> firstBake, ArtPlan? plan = null)
     {
         if (this.runtime is not null) throw new InvalidOperationException("the window already has its game");
         this.runtime = runtime;
         this.firstBake = firstBake;
+        this.plan = plan ?? PlanFor(runtime);
         // The grown-ups' choice from their corner is taken once the window stands, the way their switch works.
         if (!options.FullScreen && runtime.Prefs.GetInt(GrownUpsChoices.FullScreenKey) == 1) fullScreenAsked = true;
         if (runtime.Platform is DesktopPlatform desktop)
@@ -120,6 +122,10 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         {
             var start = GameBootstrap.OpenStartScene(runtime, options.Scene);
             var text = new TextPainter(runtime.Content, runtime.Log, Path.Combine(ArtCacheFor(options).Folder, "texts-drawn.txt"));
+            // What the window does first with the scene, done once here where it costs the first frame nothing:
+            // the art the next scenes hold (read from their files) and the scene's first list of things to draw.
+            plan!.Wanted(runtime.CurrentScene?.BuildIndex ?? options.Scene);
+            runtime.Render.Build();
             return (start, text);
         });
     }
@@ -138,16 +144,19 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     /// Starts baking the art for the window the options ask for, so it runs while the window and its
     /// graphics are made. A different real size (full screen, a window manager's choice) bakes again later.
     /// </summary>
-    public static Task<ComposedArt> StartFirstBake(Runtime runtime, DesktopOptions options)
+    public static FirstArt StartFirstBake(Runtime runtime, DesktopOptions options)
     {
         var view = ViewLayout.Fit(options.WindowWidth, options.WindowHeight);
         // The start scene's own art and the shared art only: the rest follows in the background once the
-        // first frame is up. The scene file is read on the bake's thread, with its own plan, while the
+        // first frame is up. The scene file is read on the bake's thread, with the plan the window keeps, while the
         // shared art (known from its folder alone) is already being baked.
         var plan = PlanFor(runtime);
-        return ComposedArt.Start(runtime.Content, ViewLayout.PixelsPerWorldUnit(view.Height, runtime.Camera),
-            () => plan.Needed(options.Scene), ArtCacheFor(options), startWith: () => plan.Shared);
+        return new FirstArt(ComposedArt.Start(runtime.Content, ViewLayout.PixelsPerWorldUnit(view.Height, runtime.Camera),
+            () => plan.Needed(options.Scene), ArtCacheFor(options), startWith: () => plan.Shared), plan);
     }
+
+    /// <summary>The art's first bake, and the plan it works from (the window keeps it: the scene files it read are not read again).</summary>
+    public sealed record FirstArt(Task<ComposedArt> Bake, ArtPlan Plan);
 
     /// <summary>The art each scene holds: its own, the shared, and the next scene's in play order.</summary>
     public static ArtPlan PlanFor(Runtime runtime) => new(runtime.Content, runtime.Scenes, scene => ComesNext(runtime.Scenes, scene));
@@ -217,7 +226,6 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         bench.SceneLoaded(runtime);
         nextWalk = bench.WalkSeconds;
         text = painterOfText;
-        plan = PlanFor(runtime);
         textures = new SpriteTextures(GraphicsDevice, runtime.Content, runtime.Log, firstBake, ArtCacheFor(options), plan);
         pictures = new PictureTextures(GraphicsDevice, runtime.Log);
         painter = new ItemPainter(textures, text, pictures);
