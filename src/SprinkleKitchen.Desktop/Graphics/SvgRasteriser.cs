@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -57,16 +58,27 @@ public static class SvgRasteriser
         var cull = picture.CullRect;
         if (!(cull.Width > 0 && cull.Height > 0)) throw new FormatException("the SVG has no size");
 
+        // Drawn straight into the managed pixels the sprite keeps: no native buffer of the picture's size is
+        // made (the C library would keep its pages in the drawing thread's heap long after) and none is copied.
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
+        var pixels = new byte[info.BytesSize];
+        var pinned = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        try
         {
+            using var bitmap = new SKBitmap();
+            if (!bitmap.InstallPixels(info, pinned.AddrOfPinnedObject(), info.RowBytes))
+                throw new InvalidOperationException($"a {width}x{height} picture cannot be drawn");
+            using var canvas = new SKCanvas(bitmap);
             canvas.Clear(SKColors.Transparent);
             canvas.Scale(width / cull.Width, height / cull.Height);
             canvas.Translate(-cull.Left, -cull.Top);
             canvas.DrawPicture(picture);
             canvas.Flush();
         }
-        return new BakedImage(key, width, height, bitmap.GetPixelSpan().ToArray());
+        finally
+        {
+            pinned.Free();
+        }
+        return new BakedImage(key, width, height, pixels);
     }
 }

@@ -37,6 +37,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     private Task<ComposedArt> firstBake = null!;
     private Task<(StartOutcome Start, TextPainter Text)>? opening;
     private SpriteBatch? batch;
+    private bool startSettled;
     private DrawQueue? queue;
     private Texture2D? pixel;
     private SpriteTextures? textures;
@@ -284,6 +285,13 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
             if (wanted != graphics.IsFullScreen) SwitchFullScreen();
         }
         FollowArt(view);
+        if (!startSettled && textures is { Settled: true })
+        {
+            // The start-up's art work is done: the heaps may hold large blocks again (see NativeMemory).
+            startSettled = true;
+            NativeMemory.ReuseLargeBlocks();
+            runtime.Log.Debug($"The start-up's art work is done at {runtime.Time:0.00} s");
+        }
 
         bool exitDue = options.ExitAfter is { } end && runtime.Time >= end && (options.ScreenshotFile is null || screenshotDone);
         if (quitAsked || exitDue) Exit();
