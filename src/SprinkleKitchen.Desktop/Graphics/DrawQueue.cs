@@ -7,7 +7,7 @@ using XVec2 = Microsoft.Xna.Framework.Vector2;
 namespace SprinkleKitchen.Desktop.Graphics;
 
 /// <summary>
-/// A frame's quads (sprites and the letters of its text) gathered before they go to the sprite batch, so
+/// A frame's quads (sprites and the letters of its text) gathered before they go to the batch, so
 /// that quads of one texture are drawn together wherever that changes nothing on screen (see
 /// <see cref="QuadRuns"/>): a scene that interleaves labels and buttons, or sprites of two atlas pages,
 /// draws in a few calls instead of one call per change of texture. Quads wholly outside the view are
@@ -25,7 +25,7 @@ public sealed class DrawQueue : IFontStashRenderer
         public XVec2 Position, Origin, Scale;
         public XRect Source;
         public XColor Colour;
-        public float Rotation;
+        public float Rotation, Cos, Sin;
         public SpriteEffects Effects;
     }
 
@@ -72,7 +72,7 @@ public sealed class DrawQueue : IFontStashRenderer
         quads[index] = new Quad
         {
             Texture = TextureIndex(texture), Position = position, Source = source, Colour = colour, Rotation = rotation,
-            Origin = origin, Scale = scale, Effects = effects,
+            Cos = cos, Sin = sin, Origin = origin, Scale = scale, Effects = effects,
         };
     }
 
@@ -99,13 +99,13 @@ public sealed class DrawQueue : IFontStashRenderer
         Add(texture, pos, src ?? new XRect(0, 0, texture.Width, texture.Height), color, rotation, XVec2.Zero, scale);
 
     /// <summary>Draws every queued quad into the open batch, run by run, and empties the queue.</summary>
-    public void DrawInto(SpriteBatch batch)
+    public void DrawInto(QuadBatch batch)
     {
         for (int r = 0; r < order.RunCount; r++)
             for (int i = order.FirstOf(r); i >= 0; i = order.NextOf(i))
             {
                 ref var q = ref quads[i];
-                batch.Draw(textures[q.Texture], q.Position, q.Source, q.Colour, q.Rotation, q.Origin, q.Scale, q.Effects, 0);
+                batch.Add(textures[q.Texture], q.Position, q.Source, q.Colour, q.Cos, q.Sin, q.Origin, q.Scale, q.Effects);
             }
         Clear();
     }

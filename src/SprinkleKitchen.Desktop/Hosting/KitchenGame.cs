@@ -36,7 +36,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     private readonly FrameClock clock = new(maxFrameSeconds: 0.1f);
     private Task<ComposedArt> firstBake = null!;
     private Task<(StartOutcome Start, TextPainter Text)>? opening;
-    private SpriteBatch? batch;
+    private QuadBatch? batch;
     private bool startSettled;
     private DrawQueue? queue;
     private Texture2D? pixel;
@@ -206,7 +206,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        batch = new SpriteBatch(GraphicsDevice);
+        batch = new QuadBatch(GraphicsDevice);
         queue = new DrawQueue(GraphicsDevice);
         pixel = new Texture2D(GraphicsDevice, 1, 1);
         pixel.SetData(new[] { Color.White });
@@ -332,7 +332,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         }
         if (bench.QuadsFile is not null) WriteQuadsOnce(bench.QuadsFile);
         int quads = queue.Count;
-        batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch!.Begin();
         queue.DrawInto(batch);
         batch.End();
         device.Viewport = whole;
