@@ -97,15 +97,16 @@ public static class ArtBaker
         var problems = new (string, string)?[names.Count];
         var unsized = new bool[names.Count];
         int rasterised = 0, fromDisk = 0;
-        // Each piece's size is read on the thread that bakes it, so the first pieces rasterise at once. The
-        // largest files (the full-window backgrounds, the busiest pictures) are taken first: they take longest.
+        // Each piece's file is read once, and its size from it, on the thread that bakes it, so the first pieces
+        // rasterise at once. The largest files (the full-window backgrounds, the busiest pictures) are taken
+        // first: they take longest.
         var order = LargestFirst(content, names);
         Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i =>
         {
             try
             {
-                if (!content.TryReadSpriteSize(names[i], out var size) && File.Exists(content.ArtPath(names[i]))) unsized[i] = true;
                 var bytes = File.ReadAllBytes(content.ArtPath(names[i]));
+                if (!ContentLibrary.TrySpriteSizeOf(bytes, out var size)) unsized[i] = true;
                 var (w, h) = SvgRasteriser.PixelSize(size, density);
                 var hash = ArtPictures.HashOf(bytes);
                 var key = $"{hash}:{w}x{h}";
@@ -169,8 +170,8 @@ public static class ArtBaker
             if (stop.IsCancellationRequested) break;
             try
             {
-                if (!content.TryReadSpriteSize(name, out var size)) continue;
                 var bytes = File.ReadAllBytes(content.ArtPath(name));
+                if (!ContentLibrary.TrySpriteSizeOf(bytes, out var size)) continue;
                 var (w, h) = SvgRasteriser.PixelSize(size, density);
                 var hash = ArtPictures.HashOf(bytes);
                 var key = $"{hash}:{w}x{h}";

@@ -79,6 +79,19 @@ public sealed class ContentLibrary
         catch (Exception ex) when (ex is IOException or FormatException or ArgumentException or UnauthorizedAccessException) { return false; }
     }
 
+    /// <summary>As <see cref="TryReadSpriteSize"/>, from a picture file's bytes already read.</summary>
+    public static bool TrySpriteSizeOf(ReadOnlySpan<byte> svg, out Vector2 size)
+    {
+        size = Vector2.One;
+        try
+        {
+            if (SvgSize.Read(svg) is not { } s) return false;
+            size = s / 100f;
+            return true;
+        }
+        catch (FormatException) { return false; }
+    }
+
     /// <summary>The sound's length in seconds (from the WAV header); 0 if missing or unreadable.</summary>
     public float SoundLength(string name) => soundLengths.TryGetValue(name, out var known) ? known : soundLengths.GetOrAdd(name, n =>
     {
