@@ -32,9 +32,6 @@ public sealed class QuadBatch : IDisposable
         pass = effect.CurrentTechnique.Passes[0];
     }
 
-    /// <summary>Draw calls made since the last <see cref="Begin"/>.</summary>
-    public int Calls { get; private set; }
-
     /// <summary>Sets the device up for the frame's quads; the viewport must already be the view's.</summary>
     public void Begin()
     {
@@ -43,7 +40,7 @@ public sealed class QuadBatch : IDisposable
         device.RasterizerState = RasterizerState.CullNone;
         device.SamplerStates[0] = SamplerState.LinearClamp;
         pass.Apply();
-        quads = runStart = Calls = 0;
+        quads = runStart = 0;
         texture = null;
     }
 
@@ -75,7 +72,6 @@ public sealed class QuadBatch : IDisposable
         device.Textures[0] = texture;
         device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, corners, 4 * runStart, 4 * count, triangles, 0, 2 * count);
         runStart = quads;
-        Calls++;
     }
 
     private static short[] TrianglesFor(int quadCount)

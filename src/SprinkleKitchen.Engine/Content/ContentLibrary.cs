@@ -53,7 +53,7 @@ public sealed class ContentLibrary
     {
         try
         {
-            if (SvgSize.Read(ArtPath(n)) is { } s) return s / 100f;
+            if (SvgSize.Read(ArtPath(n)) is { } s) return s / ArtUnitsPerWorldUnit;
             Report(n, "has no width/height or viewBox");
         }
         catch (Exception ex) when (ex is IOException or FormatException or ArgumentException or UnauthorizedAccessException)
@@ -69,27 +69,28 @@ public sealed class ContentLibrary
     /// </summary>
     public bool TryReadSpriteSize(string name, out Vector2 size)
     {
-        size = Vector2.One;
-        try
-        {
-            if (SvgSize.Read(ArtPath(name)) is not { } s) return false;
-            size = s / 100f;
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or FormatException or ArgumentException or UnauthorizedAccessException) { return false; }
+        Vector2? read;
+        try { read = SvgSize.Read(ArtPath(name)); }
+        catch (Exception ex) when (ex is IOException or FormatException or ArgumentException or UnauthorizedAccessException) { read = null; }
+        return InWorldUnits(read, out size);
     }
 
     /// <summary>As <see cref="TryReadSpriteSize"/>, from a picture file's bytes already read.</summary>
     public static bool TrySpriteSizeOf(ReadOnlySpan<byte> svg, out Vector2 size)
     {
-        size = Vector2.One;
-        try
-        {
-            if (SvgSize.Read(svg) is not { } s) return false;
-            size = s / 100f;
-            return true;
-        }
-        catch (FormatException) { return false; }
+        Vector2? read;
+        try { read = SvgSize.Read(svg); }
+        catch (FormatException) { read = null; }
+        return InWorldUnits(read, out size);
+    }
+
+    /// <summary>Art units in one world unit.</summary>
+    public const float ArtUnitsPerWorldUnit = 100;
+
+    private static bool InWorldUnits(Vector2? artSize, out Vector2 size)
+    {
+        size = artSize is { } s ? s / ArtUnitsPerWorldUnit : Vector2.One;
+        return artSize is not null;
     }
 
     /// <summary>The sound's length in seconds (from the WAV header); 0 if missing or unreadable.</summary>
