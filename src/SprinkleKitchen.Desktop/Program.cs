@@ -57,7 +57,7 @@ public static class Program
             ready.Runtime?.Log.Error($"The game window could not be opened: {ex.Message}");
             Console.Error.WriteLine("SprinkleKitchen: the game window could not be opened (is there a display? DISPLAY="
                                     + (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + ")");
-            ready.Runtime?.Prefs.Save();
+            ready.Runtime?.Prefs.FinishWriting();
             return CannotStart;
         }
         var prepared = preparing.GetAwaiter().GetResult();
@@ -93,7 +93,7 @@ public static class Program
         finally
         {
             game.SettleOpening();
-            if (!runtime.Prefs.Save())
+            if (!runtime.Prefs.FinishWriting())
                 Console.Error.WriteLine($"SprinkleKitchen: the preferences could not be saved to {runtime.Prefs.FilePath}; the progress of this run is lost");
             game.Dispose();
             speakers?.Dispose();
@@ -119,6 +119,8 @@ public static class Program
             return new Prepared(null, null, ex.Message);
         }
         platform.Log = runtime.Log;
+        // A save in the middle of play goes to the disk beside the frames, never in one of them.
+        runtime.Prefs.WriteInBackground();
         runtime.Log.Info($"Sprinkle Kitchen starting at scene {options.Scene}: content {contentDir}, data {dataDir}");
         if (resetNote is not null) runtime.Log.Info(resetNote);
         foreach (var w in settings.Warnings) runtime.Log.Warning(w);

@@ -68,7 +68,9 @@ public sealed class FrameStats
         switches++;
         switchFramesLeft = FramesAfterSwitch + 1;
         if (!fromSwitch) return;
+        // Everything measured before the switch is dropped, the allocating frames' count with it.
         count = 0;
+        allocatingFrames = 0;
         seen = skip - FramesAfterSwitch - 1;
         worstFrame = 0;
     }

@@ -139,9 +139,12 @@ public static class PreferenceFile
 
     /// <summary>Writes the file and then its last good copy, each whole or not at all.</summary>
     /// <param name="watch">Told the name of each step as it is done.</param>
-    public static void Write(string path, IReadOnlyDictionary<string, int> ints, IReadOnlyDictionary<string, float> floats, Action<string>? watch = null)
+    public static void Write(string path, IReadOnlyDictionary<string, int> ints, IReadOnlyDictionary<string, float> floats, Action<string>? watch = null) =>
+        WriteBytes(path, Serialize(ints, floats), watch);
+
+    /// <summary>Writes a file's bytes (from <see cref="Serialize"/>) and then its last good copy, each whole or not at all.</summary>
+    public static void WriteBytes(string path, byte[] bytes, Action<string>? watch = null)
     {
-        var bytes = Serialize(ints, floats);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         WriteWhole(path, bytes, watch, "file");
         WriteWhole(LastGoodPathOf(path), bytes, watch, "last good copy");

@@ -12,6 +12,8 @@ namespace SprinkleKitchen.Engine.Storage;
 /// A file that fails its check gives way to the last good copy; with no good copy either, it is kept aside
 /// under a new name and the game starts with no preferences instead of stopping. A path that cannot be
 /// written is reported once and tried again with a pause that doubles each time, up to a minute.
+/// A window's game writes through a <see cref="PreferenceWriter"/> (<see cref="WriteInBackground"/>), so that
+/// no save holds a frame up; the outcome of each write is taken back here, on the game's thread.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -28,6 +30,7 @@ public sealed class PreferenceStore
     private bool dirty;
     private float dirtySince = -1;
     private float pause = WriteDelay;
+    private PreferenceWriter? writer;
 
     /// <summary>A store kept only in memory (tests, a run with no data folder).</summary>
     public PreferenceStore(GameLog? log = null) => this.log = log ?? new GameLog();
@@ -51,6 +54,18 @@ public sealed class PreferenceStore
 
     /// <summary>Called after each step of a save with the step's name (tests look at the files on disk there).</summary>
     internal Action<string>? SaveStepWatch { get; set; }
+
+    /// <summary>Whether saves are written on the writer's thread (see <see cref="WriteInBackground"/>).</summary>
+    public bool WritesInBackground => writer is not null;
+
+    /// <summary>
+    /// From now on <see cref="Save"/> hands the file's bytes to a thread of its own and returns at once;
+    /// <see cref="FinishWriting"/> waits for it at the end. A store kept only in memory has nothing to write.
+    /// </summary>
+    public void WriteInBackground()
+    {
+        if (path is not null) writer ??= new PreferenceWriter(path, SaveStepWatch);
+    }
 
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key);
 
@@ -107,38 +122,97 @@ public sealed class PreferenceStore
     /// </summary>
     public void FlushIfDue(float now)
     {
+        TakeWriterOutcome();
         if (!dirty) return;
         if (dirtySince < 0) { dirtySince = now; return; }
         if (now - dirtySince < pause) return;
         if (!Save()) dirtySince = now;
     }
 
-    /// <summary>Writes the file now if anything changed (at exit). False when the write failed.</summary>
+    /// <summary>
+    /// Writes the file now if anything changed. False when the write failed. Writing in the background, the
+    /// bytes are handed to the writer and the call returns true at once: a write that fails there is logged
+    /// and tried again at a later <see cref="FlushIfDue"/>, as one that fails here.
+    /// </summary>
     public bool Save()
     {
+        TakeWriterOutcome();
         if (!dirty) return true;
         dirty = false;
         dirtySince = -1;
         if (path is null) return true;
+        if (writer is not null)
+        {
+            writer.Hand(PreferenceFile.Serialize(ints, floats));
+            return true;
+        }
         try
         {
             PreferenceFile.Write(path, ints, floats, SaveStepWatch);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            dirty = true;
-            FailedWrites++;
-            if (FailedWrites == 1)
-                log.Error($"Preferences could not be written to {LogText.Value(path)}: {ex.Message}; they stay in memory and are tried again, less often each time");
-            else
-                pause = Math.Min(pause * 2, MaxRetryPause);
+            WriteFailed(ex);
             return false;
         }
+        WriteWorked();
+        return true;
+    }
+
+    /// <summary>
+    /// At the end of the game: waits for the writer (up to <paramref name="most"/>, ten seconds unless told),
+    /// then writes here whatever is still unsaved, a failed background write included. False when the
+    /// preferences are not on disk as they stand.
+    /// </summary>
+    public bool FinishWriting(TimeSpan? most = null)
+    {
+        if (writer is { } w)
+        {
+            bool idle = w.WaitIdle(most ?? TimeSpan.FromSeconds(10));
+            TakeWriterOutcome();
+            if (!idle)
+            {
+                log.Error($"Preferences are still being written to {LogText.Value(path!)}; the game ends without waiting longer");
+                return false;
+            }
+            w.Dispose();
+            writer = null;
+        }
+        return Save() && !dirty;
+    }
+
+    /// <summary>Waits until the writer has written all it was handed (tests that step frames by hand).</summary>
+    internal void WaitForWriter() => writer?.WaitIdle(TimeSpan.FromSeconds(10));
+
+    private void TakeWriterOutcome()
+    {
+        if (writer?.TakeOutcome() is not { } outcome) return;
+        if (!outcome.Failed)
+        {
+            WriteWorked();
+            return;
+        }
+        // What the writer held is still to be written: the changes are unsaved again, and a later frame tries.
+        MarkDirty();
+        WriteFailed(outcome.Error!);
+    }
+
+    private void WriteFailed(Exception ex)
+    {
+        dirty = true;
+        FailedWrites++;
+        if (FailedWrites == 1)
+            log.Error($"Preferences could not be written to {LogText.Value(path!)}: {ex.Message}; they stay in memory and are tried again, less often each time");
+        else
+            pause = Math.Min(pause * 2, MaxRetryPause);
+    }
+
+    private void WriteWorked()
+    {
         if (FailedWrites > 0)
-            log.Info($"Preferences written to {LogText.Value(path)} again, after {FailedWrites} failed tries");
+            log.Info($"Preferences written to {LogText.Value(path!)} again, after {FailedWrites} failed tries");
         FailedWrites = 0;
         pause = WriteDelay;
-        return true;
     }
 
     private void Load()

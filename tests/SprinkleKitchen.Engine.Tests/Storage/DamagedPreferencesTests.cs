@@ -274,12 +274,15 @@ public sealed class DamagedPreferencesTests : IDisposable
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 
-    [Fact]
-    public void A_path_that_cannot_be_written_is_reported_once_and_tried_again_after_pauses_that_double_up_to_a_minute()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_path_that_cannot_be_written_is_reported_once_and_tried_again_after_pauses_that_double_up_to_a_minute(bool inBackground)
     {
         var blocker = Path.Combine(dir, "not a folder");
         File.WriteAllText(blocker, "a file where the data folder should be");
         var store = Open(Path.Combine(blocker, "preferences.json"));
+        if (inBackground) store.WriteInBackground();
         store.SetInt("Level2", 1);
 
         var tries = new List<float>();
@@ -289,6 +292,7 @@ public sealed class DamagedPreferencesTests : IDisposable
         {
             int before = store.FailedWrites;
             store.FlushIfDue(frames * frame);
+            store.WaitForWriter(); // a frame is far longer than a failed try
             if (store.FailedWrites != before) tries.Add(frames * frame);
         }
 
@@ -300,14 +304,19 @@ public sealed class DamagedPreferencesTests : IDisposable
 
         // Once the path can be written, the next try writes and says so; a new failure is reported again.
         File.Delete(blocker);
-        for (int end = frames + 61 * 60; frames < end && store.HasUnsavedChanges; frames++) store.FlushIfDue(frames * frame);
+        for (int end = frames + 61 * 60; frames < end && (store.HasUnsavedChanges || store.FailedWrites > 0); frames++)
+        {
+            store.FlushIfDue(frames * frame);
+            store.WaitForWriter();
+        }
         Assert.False(store.HasUnsavedChanges);
         Assert.Equal(1, Open(Path.Combine(blocker, "preferences.json")).GetInt("Level2"));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Info && l.Text.EndsWith($"again, after {tries.Count} failed tries", StringComparison.Ordinal));
         Directory.Delete(blocker, true);
         File.WriteAllText(blocker, "in the way again");
         store.SetInt("Level3", 1);
-        store.Save();
+        Assert.False(store.FinishWriting());
         Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Error));
+        Assert.True(store.HasUnsavedChanges);
     }
 }
