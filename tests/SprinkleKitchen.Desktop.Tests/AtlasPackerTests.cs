@@ -39,6 +39,22 @@ public sealed class AtlasPackerTests
         foreach (var (w, h) in pages.Where((p, i) => slots.Count(s => s.Page == i) > 1)) Assert.True(w <= side && h <= side);
     }
 
+    [Theory]
+    [InlineData("a backdrop, a panel and a station's pieces", 1)]
+    [InlineData("the same with two backdrops", 2)]
+    public void A_page_is_little_larger_than_the_pieces_it_holds(string _, int backdrops)
+    {
+        // What a first start uploads before its first frame: the room beside a backdrop is filled, not left empty.
+        var sizes = Enumerable.Repeat((1200, 800), backdrops).Append((560, 368))
+            .Concat(Enumerable.Range(0, 50).Select(i => (96 + i * 37 % 240, 80 + i * 53 % 176))).ToArray();
+        AtlasPacker.Pack(sizes, 4096, out var pages);
+
+        long pieces = sizes.Sum(s => (s.Item1 + 4) * (long)(s.Item2 + 4));
+        long held = pages.Sum(p => p.Width * (long)p.Height);
+        Assert.Single(pages);
+        Assert.True(held <= pieces * 1.2, $"pages of {held} pixels hold {pieces} pixels of pieces");
+    }
+
     [Fact]
     public void The_game_art_at_the_usual_window_fits_on_a_couple_of_pages()
     {
