@@ -82,18 +82,9 @@ game_stats() { # label skip-frames exit-after scene [env...]
   echo "grows by $((over[1] - over[0])) MB; the atlas pages it holds grow by $((held[1] - held[0])) MB."
   echo
 
-  : >"$tmp/stats"
-  for scene in $scenes; do
-    runs=$((runs + 1)); game_stats "idle" 30 7 "$scene"
-    runs=$((runs + 1)); game_stats "confetti" 60 8 "$scene" SPRINKLE_BENCH_CONFETTI=5000
-    runs=$((runs + 1)); game_stats "drag" 60 7.5 "$scene" & sleep 2.5; drag; wait
-  done
-  runs=$((runs + 1)); game_stats "loading" 120 4.9 4 SPRINKLE_BENCH_WALK=3 SPRINKLE_BENCH_FROM_SWITCH=1
-  runs=$((runs + 1)); game_stats "switches" 120 30 0 SPRINKLE_BENCH_WALK=1.5
-  runs=$((runs + 1)); game_stats "switches-confetti" 120 30 0 SPRINKLE_BENCH_WALK=1.5 SPRINKLE_BENCH_CONFETTI=5000
-
   # The bare window drawing the very quads of a late frame of each game run (same textures' sizes, same
   # places, turns, scales and order, so the same draw calls), and nothing else.
+  # Run right after the game's run, so that both meet the machine in the same state.
   bare_for() {
     local n=$1
     : >"$tmp/b1"
@@ -101,8 +92,18 @@ game_stats() { # label skip-frames exit-after scene [env...]
     sed -n 's/.*frame p50 \([0-9.]*\) ms, p99 \([0-9.]*\) ms.*/\1 \2/p' "$tmp/b1"
   }
 
+  : >"$tmp/stats"
+  for scene in $scenes; do
+    runs=$((runs + 1)); game_stats "idle" 30 7 "$scene"; bare_for $runs >"$tmp/bare-$runs"
+    runs=$((runs + 1)); game_stats "confetti" 60 8 "$scene" SPRINKLE_BENCH_CONFETTI=5000; bare_for $runs >"$tmp/bare-$runs"
+    runs=$((runs + 1)); game_stats "drag" 60 7.5 "$scene" & sleep 2.5; drag; wait; bare_for $runs >"$tmp/bare-$runs"
+  done
+  runs=$((runs + 1)); game_stats "loading" 120 4.9 4 SPRINKLE_BENCH_WALK=3 SPRINKLE_BENCH_FROM_SWITCH=1; bare_for $runs >"$tmp/bare-$runs"
+  runs=$((runs + 1)); game_stats "switches" 120 30 0 SPRINKLE_BENCH_WALK=1.5; bare_for $runs >"$tmp/bare-$runs"
+  runs=$((runs + 1)); game_stats "switches-confetti" 120 30 0 SPRINKLE_BENCH_WALK=1.5 SPRINKLE_BENCH_CONFETTI=5000; bare_for $runs >"$tmp/bare-$runs"
+
   echo "Frames after start-up (update and draw on the main thread; the first frames of a run left out), 1200x800,"
-  echo "beside the bare window drawing the same quads (a late frame of the same run: sprites and letters, the same textures' sizes,"
+  echo "beside the bare window drawing the same quads (a late frame of the same run, run right after it: sprites and letters, the same textures' sizes,"
   echo "places, turns and order, so the same draw calls) and nothing else; its frame p50 / p99, and the game's over it:"
   echo
   echo "| scene | activity | frames | p50 ms | p99 ms | max ms | bytes/frame mean / max | frames allocating | draw calls mean / max | quads | bare p50 / p99 ms | p50 / p99 × bare | settled after s | worst switch frame ms (switches) |"
@@ -113,7 +114,7 @@ game_stats() { # label skip-frames exit-after scene [env...]
     re='^([a-z-]+) scene ([0-9]+) [0-9x]+: frames ([0-9]+), first frame -?[0-9]+ ms, frame p50 ([0-9.]+) ms, p99 ([0-9.]+) ms, max ([0-9.]+) ms, bytes/frame mean ([0-9]+) max ([0-9]+), draw calls mean ([0-9.]+) max ([0-9]+), quads max ([0-9]+), switches ([0-9]+) worst switch frame ([0-9.]+) ms, (settled after [0-9]+ frames \(([0-9.]+) s, [0-9]+ B\), )?frames allocating ([0-9]+)'
     if [[ $line =~ $re ]]; then
       m=("${BASH_REMATCH[@]}")
-      set -- $(bare_for "$n")
+      set -- $(cat "$tmp/bare-$n" 2>/dev/null)
       bp50=${1:-?}; bp99=${2:-?}
       x=$(awk -v a="${m[4]}" -v b="$bp50" -v c="${m[5]}" -v d="$bp99" 'BEGIN { if (b > 0 && d > 0) printf "%.2f / %.2f", a / b, c / d; else print "?" }')
       sw="-"; [ "${m[12]}" -gt 0 ] && sw="${m[13]} (${m[12]})"
