@@ -25,7 +25,7 @@ public sealed class DrawQueue : IFontStashRenderer
         public XVec2 Position, Origin, Scale;
         public XRect Source;
         public XColor Colour;
-        public float Rotation, Cos, Sin;
+        public float Cos, Sin;
         public SpriteEffects Effects;
     }
 
@@ -58,11 +58,11 @@ public sealed class DrawQueue : IFontStashRenderer
         SpriteEffects effects = SpriteEffects.None)
     {
         var (sin, cos) = rotation == 0 ? (0f, 1f) : MathF.SinCos(rotation);
-        Add(texture, position, source, colour, rotation, cos, sin, origin, scale, effects);
+        Add(texture, position, source, colour, cos, sin, origin, scale, effects);
     }
 
-    /// <summary>As the other, with the turn's cosine and sine already known.</summary>
-    public void Add(Texture2D texture, XVec2 position, XRect source, XColor colour, float rotation, float cos, float sin, XVec2 origin,
+    /// <summary>As the other, with the turn given by its cosine and sine (all a quad's corners need).</summary>
+    public void Add(Texture2D texture, XVec2 position, XRect source, XColor colour, float cos, float sin, XVec2 origin,
         XVec2 scale, SpriteEffects effects = SpriteEffects.None)
     {
         var (left, top, right, bottom) = Bounds(position, source.Width, source.Height, cos, sin, origin, scale, effects);
@@ -71,8 +71,7 @@ public sealed class DrawQueue : IFontStashRenderer
         if (index >= quads.Length) Array.Resize(ref quads, quads.Length * 2);
         quads[index] = new Quad
         {
-            Texture = TextureIndex(texture), Position = position, Source = source, Colour = colour, Rotation = rotation,
-            Cos = cos, Sin = sin, Origin = origin, Scale = scale, Effects = effects,
+            Texture = TextureIndex(texture), Position = position, Source = source, Colour = colour, Cos = cos, Sin = sin, Origin = origin, Scale = scale, Effects = effects,
         };
     }
 
@@ -129,7 +128,7 @@ public sealed class DrawQueue : IFontStashRenderer
                     to.WriteLine(FormattableString.Invariant($"T {id} {texture.Width} {texture.Height}"));
                 }
                 to.WriteLine(FormattableString.Invariant(
-                    $"Q {id} {q.Source.X} {q.Source.Y} {q.Source.Width} {q.Source.Height} {q.Position.X} {q.Position.Y} {q.Rotation} {q.Origin.X} {q.Origin.Y} {q.Scale.X} {q.Scale.Y} {q.Colour.PackedValue}"));
+                    $"Q {id} {q.Source.X} {q.Source.Y} {q.Source.Width} {q.Source.Height} {q.Position.X} {q.Position.Y} {MathF.Atan2(q.Sin, q.Cos)} {q.Origin.X} {q.Origin.Y} {q.Scale.X} {q.Scale.Y} {q.Colour.PackedValue}"));
             }
     }
 

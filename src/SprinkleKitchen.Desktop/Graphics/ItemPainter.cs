@@ -22,12 +22,15 @@ public sealed class ItemPainter
         this.pictures = pictures;
     }
 
-    /// <summary>The last sprite looked up this frame (a particle cloud asks for one name thousands of times).</summary>
-    private string? lastName;
-    private SpriteRegion lastRegion;
+    /// <summary>
+    /// The last two sprites looked up this frame: a particle cloud asks for its one or two names thousands of
+    /// times, in no order (confetti and stars mixed).
+    /// </summary>
+    private string? lastName, otherName;
+    private SpriteRegion lastRegion, otherRegion;
 
-    /// <summary>Forgets the last lookup: called at the start of a frame, as the pages may have been swapped.</summary>
-    public void NewFrame() => lastName = null;
+    /// <summary>Forgets the last lookups: called at the start of a frame, as the pages may have been swapped.</summary>
+    public void NewFrame() => lastName = otherName = null;
 
     public void Draw(DrawQueue queue, ReadOnlySpan<DrawItem> items, NMat unitsToView)
     {
@@ -44,6 +47,7 @@ public sealed class ItemPainter
         if (item.Sprite is null || item.Colour.A <= 0) return;
         SpriteRegion region;
         if (ReferenceEquals(item.Sprite, lastName)) region = lastRegion;
+        else if (ReferenceEquals(item.Sprite, otherName)) region = otherRegion;
         else if (pictures is not null && item.Sprite.StartsWith(PictureTextures.Prefix, StringComparison.Ordinal))
         {
             if (!pictures.TryGet(item.Sprite, out region)) return;
@@ -51,14 +55,14 @@ public sealed class ItemPainter
         else
         {
             if (!textures.TryGet(item.Sprite, out region)) return;
-            lastName = item.Sprite;
-            lastRegion = region;
+            (otherName, otherRegion) = (lastName, lastRegion);
+            (lastName, lastRegion) = (item.Sprite, region);
         }
         var src = region.Source;
         if (!SpritePlacement.TryPlace(item, unitsToView, src.Width, src.Height, out var p)) return;
         var c = SpritePlacement.Premultiplied(item.Colour, item.Pressed);
         queue.Add(region.Page, new XVec2(p.Position.X, p.Position.Y), new XRect(src.X, src.Y, p.SourceWidth, p.SourceHeight),
-            new XColor(c.X, c.Y, c.Z, c.W), p.Rotation, p.Cos, p.Sin, new XVec2(p.Origin.X, p.Origin.Y), new XVec2(p.Scale.X, p.Scale.Y),
+            new XColor(c.X, c.Y, c.Z, c.W), p.Cos, p.Sin, new XVec2(p.Origin.X, p.Origin.Y), new XVec2(p.Scale.X, p.Scale.Y),
             p.FlipVertically ? SpriteEffects.FlipVertically : SpriteEffects.None);
     }
 }

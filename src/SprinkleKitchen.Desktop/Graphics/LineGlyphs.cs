@@ -39,7 +39,7 @@ public sealed class LineGlyphs
             ref readonly var g = ref glyphs[i];
             float x = (g.At.X - origin.X) * stretch, y = (g.At.Y - origin.Y) * stretch;
             var at = new XVec2(position.X + shift.X + x * cos - y * sin, position.Y + shift.Y + x * sin + y * cos);
-            queue.Add(g.Texture, at, g.Source, colour, rotation, cos, sin, XVec2.Zero, g.Scale * stretch);
+            queue.Add(g.Texture, at, g.Source, colour, cos, sin, XVec2.Zero, g.Scale * stretch);
         }
     }
 

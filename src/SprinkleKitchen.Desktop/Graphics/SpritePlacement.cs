@@ -9,9 +9,12 @@ namespace SprinkleKitchen.Desktop.Graphics;
 /// parents' turns and scales, a flip and the pressed look all come out right.
 /// </summary>
 public readonly record struct SpritePlacement(
-    Vector2 Position, float Rotation, Vector2 Scale, Vector2 Origin, int SourceWidth, int SourceHeight, bool FlipVertically,
+    Vector2 Position, Vector2 Scale, Vector2 Origin, int SourceWidth, int SourceHeight, bool FlipVertically,
     float Cos = 1, float Sin = 0)
 {
+    /// <summary>The turn in radians, worked out when asked: drawing needs only its cosine and sine.</summary>
+    public float Rotation => MathF.Atan2(Sin, Cos);
+
     /// <summary>How much smaller a held-down button is drawn.</summary>
     public const float PressedScale = 0.93f;
 
@@ -46,12 +49,11 @@ public readonly record struct SpritePlacement(
         var origin = new Vector2(sourceWidth / 2f, textureHeight / 2f);
         float scaleX = across.Length();
         if (scaleX < 1e-6f || down.LengthSquared() < 1e-12f) return false;
-        float rotation = MathF.Atan2(across.Y, across.X);
         // The turn's cosine and sine straight from the unit vector along it (no trigonometry needed).
         float cos = across.X / scaleX, sin = across.Y / scaleX;
         float downAlong = -sin * down.X + cos * down.Y;
         if (MathF.Abs(downAlong) < 1e-6f) return false;
-        placement = new SpritePlacement(corner + origin.X * across + origin.Y * down, rotation, new Vector2(scaleX, MathF.Abs(downAlong)),
+        placement = new SpritePlacement(corner + origin.X * across + origin.Y * down, new Vector2(scaleX, MathF.Abs(downAlong)),
             origin, sourceWidth, textureHeight, downAlong < 0, cos, sin);
         return true;
     }
