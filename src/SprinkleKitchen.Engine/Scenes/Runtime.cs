@@ -144,6 +144,7 @@ public sealed partial class Runtime
         Log.Info($"Loaded scene {buildIndex} \"{scene.Name}\" (build index {buildIndex})");
         foreach (var b in built.Behaviours)
             if (!b.IsDestroying && !b.Owner.IsDestroying) SafeCall(b, nameof(Behaviour.OnCreated), static x => x.OnCreated());
+        Animators.ReadAhead();
         return true;
     }
 
