@@ -142,10 +142,10 @@ public sealed class _1MainMenu : Behaviour
 
     private void LoadingDone() => Runtime.LoadScene(SceneIndex.LevelSelection);
 
-    private void RequestInterstitial() => MenuAds.Call(this, "ShowInterstitial", static ads => ads.ShowInterstitial());
+    private void RequestInterstitial() => MenuAds.For(this, "ShowInterstitial")?.ShowInterstitial();
 
     /// <summary>Shows the banner (run 5 s after the menu opens).</summary>
-    public void hide() => MenuAds.Call(this, "showBanner", static ads => ads.showBanner());
+    public void hide() => MenuAds.For(this, "showBanner")?.showBanner();
 
     public void PlayBtnPress()
     {
@@ -156,7 +156,7 @@ public sealed class _1MainMenu : Behaviour
         isLoading = true;
         isAdDisplayed = false;
         Check = true;
-        MenuAds.Call(this, "HideBanner", static ads => ads.HideBanner());
+        MenuAds.For(this, "HideBanner")?.HideBanner();
     }
 
     private void ShowExitBox()
