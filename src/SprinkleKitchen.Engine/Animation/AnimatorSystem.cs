@@ -17,7 +17,7 @@ public sealed class AnimatorSystem
 
     private readonly Runtime runtime;
     private readonly List<Animator> animators = new();
-    private readonly List<Animator> frameList = new();
+    private readonly List<Animator> frameList = new(64); // room for a busy scene's animators: one added later grows nothing
 
     public AnimatorSystem(Runtime runtime)
     {

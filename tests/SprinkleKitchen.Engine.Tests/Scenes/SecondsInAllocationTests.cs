@@ -77,6 +77,20 @@ public sealed class SecondsInAllocationTests : IDisposable
         Assert.Empty(f.Errors);
     }
 
+    [Fact]
+    public void The_frames_after_a_step_adds_behaviours_make_nothing()
+    {
+        for (int i = 0; i < 8; i++) f.Create("Tub" + i).AddComponent<QuietSteps>();
+        f.Step(10);
+        // What a station's steps do when they arm the next things to carry: a dozen, to be sure to pass any size the lists had.
+        var added = Enumerable.Range(0, 12).Select(i => f.Create("Sprinkles" + i).AddComponent<QuietSteps>()).ToList();
+
+        long allocated = AllocatedOver(30);
+
+        Assert.All(added, a => Assert.True(a.Frames > 0));
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData("a world object", true)]
     [InlineData("a button", false)]
@@ -109,10 +123,12 @@ public sealed class SecondsInAllocationTests : IDisposable
 /// <summary>Steps that keep count and make nothing themselves, so any garbage is the engine's.</summary>
 public sealed class QuietSteps : Behaviour
 {
-    public int Pings, Downs;
+    public int Pings, Downs, Frames;
     public float Taken;
 
     protected internal override void OnPointerDown() => Downs++;
+
+    protected internal override void OnFrame(float dt) => Frames++;
 
     public void Ping() => Pings++;
 
