@@ -35,17 +35,21 @@ public static class MethodCalls
         });
 
     /// <summary>
-    /// A call of the method on a behaviour of the type without reflection, or none when it returns a value
-    /// (such a method is called through reflection, as before).
+    /// A call of the method on a behaviour of the type without reflection, or none when it returns a value or
+    /// the call cannot be made (such a method is called through reflection, as before).
     /// </summary>
     private static Action<Behaviour, object?>? DirectCall(Type type, MethodInfo m, Type? argument)
     {
         if (m.ReturnType != typeof(void) || !typeof(Behaviour).IsAssignableFrom(type) || type.ContainsGenericParameters) return null;
-        var maker = argument is null
-            ? typeof(MethodCalls).GetMethod(nameof(WithoutArgument), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type)
-            : typeof(MethodCalls).GetMethod(nameof(WithArgument), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type, argument);
-        try { return (Action<Behaviour, object?>?)maker.Invoke(null, [m]); }
-        catch (TargetInvocationException ex) when (ex.InnerException is ArgumentException) { return null; }
+        try
+        {
+            var maker = argument is null
+                ? typeof(MethodCalls).GetMethod(nameof(WithoutArgument), BindingFlags.NonPublic | BindingFlags.Static)?.MakeGenericMethod(type)
+                : typeof(MethodCalls).GetMethod(nameof(WithArgument), BindingFlags.NonPublic | BindingFlags.Static)?.MakeGenericMethod(type, argument);
+            return (Action<Behaviour, object?>?)maker?.Invoke(null, [m]);
+        }
+        // A method the direct call cannot be made for is called through reflection instead.
+        catch (Exception ex) when (ex is TargetInvocationException or ArgumentException or NotSupportedException or InvalidOperationException) { return null; }
     }
 
     private static Action<Behaviour, object?> WithoutArgument<T>(MethodInfo m) where T : Behaviour
