@@ -107,6 +107,7 @@ public static class ArtBaker
             {
                 var bytes = File.ReadAllBytes(content.ArtPath(names[i]));
                 if (!ContentLibrary.TrySpriteSizeOf(bytes, out var size)) unsized[i] = true;
+                else content.KnowSpriteSize(names[i], size);
                 var (w, h) = SvgRasteriser.PixelSize(size, density);
                 var hash = ArtPictures.HashOf(bytes);
                 var key = $"{hash}:{w}x{h}";

@@ -30,7 +30,7 @@ public sealed class DrawQueue : IFontStashRenderer
     }
 
     private readonly QuadRuns order = new();
-    private Quad[] quads = new Quad[256];
+    private Quad[] quads = new Quad[QuadRuns.RoomAtStart];
     private Texture2D[] textures = new Texture2D[8];
     private int textureCount, lastTexture = -1;
     private float viewWidth = float.PositiveInfinity, viewHeight = float.PositiveInfinity;

@@ -21,7 +21,7 @@ public sealed class QuadBatch : IDisposable
     private readonly SpriteEffect effect;
     private readonly EffectPass pass;
     private readonly short[] triangles = TrianglesFor(MostQuadsPerCall);
-    private VertexPositionColorTexture[] corners = new VertexPositionColorTexture[4 * 256];
+    private VertexPositionColorTexture[] corners = new VertexPositionColorTexture[4 * QuadRuns.RoomAtStart];
     private int quads, runStart;
     private Texture2D? texture;
 

@@ -9,6 +9,13 @@ namespace SprinkleKitchen.Desktop.Graphics;
 /// </summary>
 public sealed class QuadRuns
 {
+    /// <summary>
+    /// Quads a frame has room for from the start (here, in the queue and in the batch): more than any scene
+    /// shows at rest, popups and their words included, so a frame that shows more than the frames before
+    /// it (a popup opening a second into the menu) need not grow the arrays then. A bigger frame still grows them, once.
+    /// </summary>
+    public const int RoomAtStart = 1024;
+
     /// <summary>Runs looked back through for one of the quad's texture.</summary>
     public const int LookBack = 32;
 
@@ -28,7 +35,7 @@ public sealed class QuadRuns
         public int First, Last, Count;
     }
 
-    private Member[] members = new Member[256];
+    private Member[] members = new Member[RoomAtStart];
     private Run[] runs = new Run[32];
     private int count, runCount;
 

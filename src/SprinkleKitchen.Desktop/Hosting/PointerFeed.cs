@@ -13,8 +13,10 @@ public static class PointerFeed
     /// <param name="toPointer">Window pixels to the pointer's view position.</param>
     public static void Apply(PointerInput pointer, MouseReading reading, Func<Vector2, Vector2> toPointer)
     {
-        foreach (var change in reading.Changes)
+        // By place: an enumerator of the list, seen through its interface, would be garbage at every press and release.
+        for (int i = 0; i < reading.Changes.Count; i++)
         {
+            var change = reading.Changes[i];
             var at = toPointer(change.At);
             if (change.Down) pointer.Press(at);
             else

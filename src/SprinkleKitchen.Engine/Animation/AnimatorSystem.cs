@@ -17,7 +17,7 @@ public sealed class AnimatorSystem
 
     private readonly Runtime runtime;
     private readonly List<Animator> animators = new();
-    private readonly List<Animator> frameList = new();
+    private readonly List<Animator> frameList = new(64); // room for a busy scene's animators: one added later grows nothing
 
     public AnimatorSystem(Runtime runtime)
     {
@@ -51,8 +51,36 @@ public sealed class AnimatorSystem
         a.StateChosen = true;
         a.RestartPending = false;
         a.PlaySerial++;
-        a.Clip = Clips.Get(clipName, $"Animator on \"{a.Owner.Path}\" state \"{state}\"");
+        a.Clip = ClipOf(a, state, clipName);
         Bind(a);
+    }
+
+    /// <summary>The state's clip: read the first time, and then found with nothing made for the log line.</summary>
+    private AnimationClip? ClipOf(Animator a, string state, string clipName) =>
+        Clips.TryGetRead(clipName, out var known) ? known : Clips.Get(clipName, $"Animator on \"{a.Owner.Path}\" state \"{state}\"");
+
+    /// <summary>
+    /// Once a scene is built: every animator's states have their clips read, room for their tracks, and the
+    /// methods their events call looked up, so a state that first plays seconds later (an object that comes
+    /// on, a button that starts to pulse) reads no file and makes nothing in that frame. A clip with no file
+    /// is left to the state's first play, which says so in the log as before (a state never played is no fault).
+    /// </summary>
+    internal void ReadAhead()
+    {
+        for (int i = 0; i < animators.Count; i++)
+        {
+            var a = animators[i];
+            if (a.Owner.IsGone) continue;
+            foreach (var (state, clipName) in a.States)
+            {
+                if (!Clips.TryGetRead(clipName, out var clip) && runtime.Content.HasClip(clipName)) clip = ClipOf(a, state, clipName);
+                if (clip is null) continue;
+                if (a.Bindings.Length < clip.TrackArray.Length) a.Bindings = new TrackBinding[clip.TrackArray.Length];
+                foreach (var ev in clip.EventArray)
+                    foreach (var c in a.Owner.Components)
+                        if (c is Behaviour) MethodCalls.Resolve(c.GetType(), ev.Function);
+            }
+        }
     }
 
     private void Bind(Animator a)

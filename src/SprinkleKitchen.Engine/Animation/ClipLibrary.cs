@@ -30,6 +30,9 @@ public sealed class ClipLibrary
         return clip;
     }
 
+    /// <summary>The clip by its name if it has been asked for before (null in <paramref name="clip"/> if it cannot be used).</summary>
+    public bool TryGetRead(string name, out AnimationClip? clip) => clips.TryGetValue(name, out clip);
+
     private AnimationClip? Load(string name, string askedBy)
     {
         var file = $"clips/{name}.json";

@@ -64,6 +64,12 @@ public sealed class ContentLibrary
     });
 
     /// <summary>
+    /// Keeps a sprite's size read elsewhere (the window's bake reads every piece of a scene's art), so that a
+    /// sprite the game first shows seconds into a scene does not read its file then. A size already known stays.
+    /// </summary>
+    public void KnowSpriteSize(string name, Vector2 size) => spriteSizes.TryAdd(name, size);
+
+    /// <summary>
     /// The sprite's size in world units read from its file now, for another thread: nothing is logged or
     /// kept; false when the file is missing, unreadable or has no size.
     /// </summary>

@@ -137,7 +137,8 @@ public sealed class PointerRouter
     public BoxCollider? TopmostCollider(Vector2 world)
     {
         scratchColliders.Clear();
-        runtime.ForEachRoot(root => CollectColliders(root, world));
+        // Walked by place, not with a callback: a closure over the point would be garbage at every press.
+        for (int i = 0; i < runtime.RootCount; i++) CollectColliders(runtime.RootAt(i), world);
         BoxCollider? best = null;
         (int layer, int order, int seq) bestKey = (int.MinValue, int.MinValue, int.MinValue);
         for (int i = 0; i < scratchColliders.Count; i++)
@@ -170,8 +171,9 @@ public sealed class PointerRouter
         UiButton? bestButton = null;
         bool found = false;
         int bestOrder = int.MinValue;
-        foreach (var root in runtime.AllRoots())
+        for (int r = 0; r < runtime.RootCount; r++)
         {
+            var root = runtime.RootAt(r);
             if (!root.ActiveSelf || root.IsDestroying) continue;
             var canvas = root.GetComponent<Canvas>();
             if (canvas is null || !canvas.IsLive) continue;

@@ -18,8 +18,12 @@ public sealed class DelayedCalls
 
     public int Count => pending.Count;
 
-    public void Add(Behaviour target, string method, float delay) =>
+    public void Add(Behaviour target, string method, float delay)
+    {
+        // Looked up now, while the caller sets things going: the call when it is due then finds its method ready.
+        MethodCalls.Resolve(target.GetType(), method);
         pending.Add(new Pending { Target = target, Method = method, Due = now + Math.Max(0, delay) });
+    }
 
     public void Cancel(Behaviour target, string? method = null) =>
         pending.RemoveAll(p => p.Target == target && (method is null || p.Method == method));

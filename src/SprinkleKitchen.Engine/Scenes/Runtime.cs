@@ -25,7 +25,9 @@ public sealed partial class Runtime
     private readonly List<SceneObject> keptRoots = new();
     private readonly List<Component> toDestroy = new();
     private readonly List<SceneObject> objectsToDestroy = new();
-    private readonly List<Behaviour> frameList = new();
+    // Room for the behaviours of a busy scene from the start: a handler a station's step adds (on the next
+    // thing to carry) then does not grow the frame's copy of the list in the frame after.
+    private readonly List<Behaviour> frameList = new(256);
     private float physicsTime;
     private int requestedScene = -1;
 
@@ -144,6 +146,7 @@ public sealed partial class Runtime
         Log.Info($"Loaded scene {buildIndex} \"{scene.Name}\" (build index {buildIndex})");
         foreach (var b in built.Behaviours)
             if (!b.IsDestroying && !b.Owner.IsDestroying) SafeCall(b, nameof(Behaviour.OnCreated), static x => x.OnCreated());
+        Animators.ReadAhead();
         return true;
     }
 

@@ -49,11 +49,14 @@ public sealed partial class Runtime
         foreach (var r in keptRoots) yield return r;
     }
 
-    internal void ForEachRoot(Action<SceneObject> action)
+    /// <summary>How many top-level objects there are, kept ones included (see <see cref="RootAt"/>).</summary>
+    internal int RootCount => (CurrentScene?.Roots.Count ?? 0) + keptRoots.Count;
+
+    /// <summary>The top-level object at a place in <see cref="AllRoots"/>' order, read without an enumerator (a press walks them all).</summary>
+    internal SceneObject RootAt(int index)
     {
-        if (CurrentScene is not null)
-            for (int i = 0; i < CurrentScene.Roots.Count; i++) action(CurrentScene.Roots[i]);
-        for (int i = 0; i < keptRoots.Count; i++) action(keptRoots[i]);
+        int inScene = CurrentScene?.Roots.Count ?? 0;
+        return index < inScene ? CurrentScene!.Roots[index] : keptRoots[index - inScene];
     }
 
     /// <summary>An object became a top-level one of its scene, or stopped being one (see Transform.SetParent).</summary>

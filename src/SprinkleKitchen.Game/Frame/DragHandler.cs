@@ -38,7 +38,7 @@ public abstract class DragHandler : Behaviour
     public bool IsHeld => isTapped;
 
     /// <summary>The pointing hand that marks where this object goes, if it has one.</summary>
-    public string? HintName => Rules.Hint;
+    public string? HintName => Chosen.Hint;
 
     /// <summary>The name of the station controller's object that accepted drops are handed to.</summary>
     protected abstract string ControllerName { get; }
@@ -52,12 +52,21 @@ public abstract class DragHandler : Behaviour
     /// <summary>The handler's choices for this object (by its name).</summary>
     protected abstract DragRules Rules { get; }
 
+    /// <summary>
+    /// The rules, chosen once when the handler is made (its object's name does not change): the first press,
+    /// or the stuck child's help asking where the hint is, seconds later, then makes nothing.
+    /// </summary>
+    private DragRules Chosen => chosen ??= Rules;
+
+    private DragRules? chosen;
+
     /// <summary>The target test: whether the position is inside this object's target, and which step it calls.</summary>
     protected abstract bool TryTarget(Vector3 position, out string step);
 
     protected override void OnCreated()
     {
         if (Owner.GetComponent<BoxCollider>() is null) Owner.AddComponent<BoxCollider>();
+        chosen = Rules;
     }
 
     protected Vector3 FingerWorld()
@@ -80,7 +89,7 @@ public abstract class DragHandler : Behaviour
     /// <summary>The lift at the press: idle cue held, "DragLayer", the hint, the pickup scale, the click.</summary>
     protected virtual void PickUp()
     {
-        var rules = Rules;
+        var rules = Chosen;
         var t = Transform;
         Tweens.Pause(t);
         foreach (var sr in OwnColourSprites(rules))
@@ -108,7 +117,7 @@ public abstract class DragHandler : Behaviour
 
     private void Accept(string step)
     {
-        var rules = Rules;
+        var rules = Chosen;
         Runtime.Destroy(this);
         isTapped = false;
         var collider = Owner.GetComponent<BoxCollider>();
@@ -141,7 +150,7 @@ public abstract class DragHandler : Behaviour
     /// <summary>The release before the flight back: the hint, the collider off, the scale back.</summary>
     protected virtual void LetGo()
     {
-        var rules = Rules;
+        var rules = Chosen;
         SetHint(rules.Hint, rules.HintOnRelease);
         SetColliderEnabled(false);
         if (rules.ScaleBackOnRelease) Tweens.Scale(Transform, scale, 0.5f);
@@ -150,7 +159,7 @@ public abstract class DragHandler : Behaviour
     /// <summary>The end of the flight back: cues resume, the collider returns, the sprites go back to "Default".</summary>
     protected virtual void BackHome()
     {
-        var rules = Rules;
+        var rules = Chosen;
         if (rules.ResumeTransformTweens) Tweens.Resume(Transform);
         SetColliderEnabled(true);
         SetLayer(SortingLayers.Default);

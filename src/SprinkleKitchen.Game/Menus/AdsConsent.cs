@@ -34,7 +34,7 @@ public sealed class AdsConsent : Behaviour
         if (Runtime.Prefs.GetInt("PolicyOff") == Acknowledged)
         {
             Owner.SetActive(false);
-            MenuAds.Call(this, "InitializeAds", static ads => ads.InitializeAds());
+            MenuAds.For(this, "InitializeAds")?.InitializeAds();
             _1MainMenu.Check = false;
         }
         else _1MainMenu.Check = true;
@@ -48,6 +48,6 @@ public sealed class AdsConsent : Behaviour
         click?.Play();
         Owner.SetActive(false);
         _1MainMenu.Check = false;
-        MenuAds.Call(this, "InitializeAds", static ads => ads.InitializeAds());
+        MenuAds.For(this, "InitializeAds")?.InitializeAds();
     }
 }

@@ -59,7 +59,7 @@ public sealed class ConcentAndPolicy : Behaviour
         StartAds();
     }
 
-    private void StartAds() => MenuAds.Call(this, "InitializeAds", static ads => ads.InitializeAds());
+    private void StartAds() => MenuAds.For(this, "InitializeAds")?.InitializeAds();
 
     private void SetShown(SceneObject? panel, bool shown, string field)
     {

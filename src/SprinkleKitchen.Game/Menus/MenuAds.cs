@@ -6,14 +6,16 @@ namespace SprinkleKitchen.Game.Menus;
 /// <summary>The menus' way to the ad service: a game without one (a scene opened on its own) says so and goes on.</summary>
 internal static class MenuAds
 {
-    public static void Call(Behaviour caller, string operation, Action<MobAdsNetwork> call)
+    /// <summary>
+    /// The ad service, for the operation the caller is about to ask of it (<c>MenuAds.For(this, "HideBanner")?.HideBanner()</c>),
+    /// or none, said in the log, when the game has none. Nothing is made for a call that goes through: a
+    /// banner shown seconds into the menu costs its frame nothing.
+    /// </summary>
+    public static MobAdsNetwork? For(Behaviour caller, string operation)
     {
         var ads = MobAdsNetwork.instance;
-        if (ads is null || ads.Owner.IsGone)
-        {
-            caller.Runtime.Log.Warning($"\"{caller.Owner.Path}\": no ad service in the game, so {operation} is skipped");
-            return;
-        }
-        call(ads);
+        if (ads is not null && !ads.Owner.IsGone) return ads;
+        caller.Runtime.Log.Warning($"\"{caller.Owner.Path}\": no ad service in the game, so {operation} is skipped");
+        return null;
     }
 }

@@ -101,16 +101,19 @@ public sealed class _1MainMenu : Behaviour
     {
         if (Present(donut1)) Tweens.Jump(donut1!.Transform, Donut1At, 1f, 1, FlyInSeconds, local: true);
         if (Present(donut2)) Tweens.Jump(donut2!.Transform, Donut2At, 1f, 1, FlyInSeconds, local: true);
-        if (Present(cone)) Tweens.MoveY(cone!.Transform, ConeY, FlyInSeconds).OnComplete(BringInPlayButton);
-        else BringInPlayButton();
+        bool withCone = Present(cone);
+        if (withCone) Tweens.MoveY(cone!.Transform, ConeY, FlyInSeconds);
+        // The Play button sets off as the cone lands: its flight is made now, waiting the cone's time, so its
+        // start a second into the menu makes nothing.
+        BringInPlayButton(withCone ? FlyInSeconds : 0);
         if (Present(Logo))
             Tweens.Move(Logo!.Transform, LogoAt, FlyInSeconds).OnComplete(() => StartAttention(Logo));
     }
 
-    private void BringInPlayButton()
+    private void BringInPlayButton(float after)
     {
         if (!Present(playBtn)) return;
-        Tweens.MoveLocal(playBtn!.Transform, PlayButtonAt, FlyInSeconds).OnComplete(() => StartAttention(playBtn));
+        Tweens.MoveLocal(playBtn!.Transform, PlayButtonAt, FlyInSeconds).SetDelay(after).OnComplete(() => StartAttention(playBtn));
     }
 
     private void StartAttention(SceneObject obj)
@@ -142,10 +145,10 @@ public sealed class _1MainMenu : Behaviour
 
     private void LoadingDone() => Runtime.LoadScene(SceneIndex.LevelSelection);
 
-    private void RequestInterstitial() => MenuAds.Call(this, "ShowInterstitial", static ads => ads.ShowInterstitial());
+    private void RequestInterstitial() => MenuAds.For(this, "ShowInterstitial")?.ShowInterstitial();
 
     /// <summary>Shows the banner (run 5 s after the menu opens).</summary>
-    public void hide() => MenuAds.Call(this, "showBanner", static ads => ads.showBanner());
+    public void hide() => MenuAds.For(this, "showBanner")?.showBanner();
 
     public void PlayBtnPress()
     {
@@ -156,7 +159,7 @@ public sealed class _1MainMenu : Behaviour
         isLoading = true;
         isAdDisplayed = false;
         Check = true;
-        MenuAds.Call(this, "HideBanner", static ads => ads.HideBanner());
+        MenuAds.For(this, "HideBanner")?.HideBanner();
     }
 
     private void ShowExitBox()

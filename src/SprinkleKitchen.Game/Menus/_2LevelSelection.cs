@@ -47,7 +47,7 @@ public sealed class _2LevelSelection : Behaviour
     protected override void OnSceneStart()
     {
         Runtime.Camera.Aspect = 1.5f;
-        MenuAds.Call(this, "showBanner", static ads => ads.showBanner());
+        MenuAds.For(this, "showBanner")?.showBanner();
         bool anyOpen = false;
         if (Runtime.Prefs.GetInt("Level3") == 1)
         {
@@ -109,7 +109,7 @@ public sealed class _2LevelSelection : Behaviour
         HideBanner();
     }
 
-    private void HideBanner() => MenuAds.Call(this, "HideBanner", static ads => ads.HideBanner());
+    private void HideBanner() => MenuAds.For(this, "HideBanner")?.HideBanner();
 
     /// <summary>The video lock button.</summary>
     public void watchVideo() => showVideoAdPopup();
@@ -134,7 +134,7 @@ public sealed class _2LevelSelection : Behaviour
     }
 
     /// <summary>Asks for the rewarded video; without the ad service (this screen opened on its own) nothing happens but a warning.</summary>
-    public void ShowRewardedAd() => MenuAds.Call(this, "ShowRewardedAd", ads => ads.ShowRewardedAd(unlock_Cars, NoReward));
+    public void ShowRewardedAd() => MenuAds.For(this, "ShowRewardedAd")?.ShowRewardedAd(unlock_Cars, NoReward);
 
     /// <summary>The reward was earned: the kind opens for good, at once.</summary>
     public void unlock_Cars()

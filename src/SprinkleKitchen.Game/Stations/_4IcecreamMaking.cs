@@ -130,7 +130,7 @@ public sealed class _4IcecreamMaking : StationController
         ArmWithBob<IcecreamDrag>(Need(Milk));
     }
 
-    private void RequestInterstitial() => MenuAds.Call(this, "ShowInterstitial", static ads => ads.ShowInterstitial());
+    private void RequestInterstitial() => MenuAds.For(this, "ShowInterstitial")?.ShowInterstitial();
 
     public void milkDone() => Run(MilkPours());
 

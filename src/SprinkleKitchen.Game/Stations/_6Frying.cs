@@ -93,7 +93,7 @@ public sealed class _6Frying : StationController
                     loadingDone ??= LoadingDone, requestInterstitial ??= RequestInterstitial);
     }
 
-    private void RequestInterstitial() => MenuAds.Call(this, "ShowInterstitial", static ads => ads.ShowInterstitial());
+    private void RequestInterstitial() => MenuAds.For(this, "ShowInterstitial")?.ShowInterstitial();
 
     private void LoadingDone()
     {
