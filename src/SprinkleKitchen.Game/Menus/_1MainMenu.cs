@@ -101,19 +101,16 @@ public sealed class _1MainMenu : Behaviour
     {
         if (Present(donut1)) Tweens.Jump(donut1!.Transform, Donut1At, 1f, 1, FlyInSeconds, local: true);
         if (Present(donut2)) Tweens.Jump(donut2!.Transform, Donut2At, 1f, 1, FlyInSeconds, local: true);
-        bool withCone = Present(cone);
-        if (withCone) Tweens.MoveY(cone!.Transform, ConeY, FlyInSeconds);
-        // The Play button sets off as the cone lands: its flight is made now, waiting the cone's time, so its
-        // start a second into the menu makes nothing.
-        BringInPlayButton(withCone ? FlyInSeconds : 0);
+        if (Present(cone)) Tweens.MoveY(cone!.Transform, ConeY, FlyInSeconds).OnComplete(BringInPlayButton);
+        else BringInPlayButton();
         if (Present(Logo))
             Tweens.Move(Logo!.Transform, LogoAt, FlyInSeconds).OnComplete(() => StartAttention(Logo));
     }
 
-    private void BringInPlayButton(float after)
+    private void BringInPlayButton()
     {
         if (!Present(playBtn)) return;
-        Tweens.MoveLocal(playBtn!.Transform, PlayButtonAt, FlyInSeconds).SetDelay(after).OnComplete(() => StartAttention(playBtn));
+        Tweens.MoveLocal(playBtn!.Transform, PlayButtonAt, FlyInSeconds).OnComplete(() => StartAttention(playBtn));
     }
 
     private void StartAttention(SceneObject obj)
