@@ -63,9 +63,9 @@ public sealed partial class RenderQueue
         canvases.Clear();
         seq = 0;
         if (runtime.CurrentScene is { } scene)
-            for (int i = 0; i < scene.Roots.Count; i++) Visit(scene.Roots[i]);
+            for (int i = 0; i < scene.Roots.Count; i++) Visit(scene.Roots[i], null);
         var kept = runtime.KeptRoots;
-        for (int i = 0; i < kept.Count; i++) Visit(kept[i]);
+        for (int i = 0; i < kept.Count; i++) Visit(kept[i], null);
         SortWorld();
         canvases.Sort(CanvasOrder.Compare);
         foreach (var (_, _, root) in canvases) VisitUi(root, root.Transform);
@@ -100,7 +100,9 @@ public sealed partial class RenderQueue
         (world, sorted) = (sorted, world);
     }
 
-    private void Visit(SceneObject obj)
+    /// <param name="parentWorld">The parent's world matrix (none for a top-level object): the walk carries it
+    /// down, so each object's is one product with its own, the same as <see cref="Transform.WorldMatrix"/> gives.</param>
+    private void Visit(SceneObject obj, Matrix3x2? parentWorld)
     {
         if (!obj.ActiveSelf || obj.IsDestroying) return;
         var comps = obj.Components;
@@ -121,7 +123,7 @@ public sealed partial class RenderQueue
             if (!c.Enabled || c.IsDestroying) continue;
             if (c is SpriteRenderer sr && sr.Sprite is not null && sr.Colour.A > 0)
             {
-                if (!haveMatrix) { m = obj.Transform.WorldMatrix; haveMatrix = true; }
+                if (!haveMatrix) { m = WorldOf(obj.Transform, parentWorld); haveMatrix = true; }
                 world.Add(new DrawItem
                 {
                     Kind = DrawKind.Sprite, Sprite = sr.Sprite, Matrix = m, Size = sr.SpriteSize, Colour = sr.Colour,
@@ -130,7 +132,7 @@ public sealed partial class RenderQueue
             }
             else if (c is TextRenderer tr && tr.Text.Length > 0)
             {
-                if (!haveMatrix) { m = obj.Transform.WorldMatrix; haveMatrix = true; }
+                if (!haveMatrix) { m = WorldOf(obj.Transform, parentWorld); haveMatrix = true; }
                 world.Add(new DrawItem
                 {
                     Kind = DrawKind.Text, Text = tr.Text, Matrix = m, Colour = tr.Colour, FontSize = tr.FontSize,
@@ -141,8 +143,12 @@ public sealed partial class RenderQueue
             else if (c is Particles.ParticleSystem ps) AddParticles(ps);
         }
         var t = obj.Transform;
-        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).Owner);
+        if (t.ChildCount == 0) return;
+        if (!haveMatrix) m = WorldOf(t, parentWorld);
+        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).Owner, m);
     }
+
+    private static Matrix3x2 WorldOf(Transform t, Matrix3x2? parentWorld) => parentWorld is { } p ? t.LocalMatrix * p : t.WorldMatrix;
 
     partial void AddParticlesImpl(Particles.ParticleSystem ps);
 

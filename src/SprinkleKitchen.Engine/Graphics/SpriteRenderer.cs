@@ -35,5 +35,7 @@ public sealed class SpriteRenderer : Component, IHasColour
     }
 
     /// <summary>The sprite's size in world units before the object's scale (from the art file).</summary>
-    public Vector2 SpriteSize => Sprite is null ? Vector2.Zero : Runtime.Content.SpriteSize(Sprite);
+    public Vector2 SpriteSize => Sprite is null ? Vector2.Zero : sizes.Of(Sprite, Runtime.Content);
+
+    private SpriteSizeMemo sizes;
 }

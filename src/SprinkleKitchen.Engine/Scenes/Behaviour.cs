@@ -41,9 +41,17 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTriggerExit(Collider2D other) { }
     protected internal virtual void OnDestroyed() { }
 
-    internal override void Attached() => Runtime.Behaviours.Add(this);
+    internal override void Attached()
+    {
+        Runtime.Behaviours.Add(this);
+        if (!Started) Runtime.Unstarted.Add(this);
+    }
 
-    internal override void Detached() => Runtime.Behaviours.Remove(this);
+    internal override void Detached()
+    {
+        Runtime.Behaviours.Remove(this);
+        if (!Started) Runtime.Unstarted.Remove(this);
+    }
 
     // Short ways to the runtime's services, so game code reads like the game's rules.
     protected GameLog Log => Runtime.Log;

@@ -77,6 +77,12 @@ public sealed partial class Runtime
     /// <summary>The live behaviours of every loaded object (kept ones included).</summary>
     internal List<Behaviour> Behaviours { get; } = new();
 
+    /// <summary>
+    /// The behaviours not started yet, in the order they came (that of <see cref="Behaviours"/>): one on an
+    /// inactive object waits here until it is live. A frame looks through these only, not every behaviour.
+    /// </summary>
+    internal List<Behaviour> Unstarted { get; } = new();
+
     public Scene? CurrentScene { get; private set; }
     public IReadOnlyList<SceneObject> KeptRoots => keptRoots;
 
@@ -188,16 +194,18 @@ public sealed partial class Runtime
 
     private void RunPendingStarts()
     {
-        if (Behaviours.Count == 0) return;
+        if (Unstarted.Count == 0) return;
         frameList.Clear();
-        foreach (var b in Behaviours)
+        foreach (var b in Unstarted)
             if (!b.Started && b.IsLive) frameList.Add(b);
+        if (frameList.Count == 0) return;
         foreach (var b in frameList)
         {
             if (b.Started || !b.IsLive) continue;
             b.Started = true;
             SafeCall(b, nameof(Behaviour.OnSceneStart), static x => x.OnSceneStart());
         }
+        Unstarted.RemoveAll(static b => b.Started);
     }
 
     private void EndOfFrame()

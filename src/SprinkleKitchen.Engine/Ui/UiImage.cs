@@ -28,5 +28,7 @@ public sealed class UiImage : Component, IHasColour
     public Vector2 RectSize =>
         Size != Vector2.Zero ? Size
         : Sprite is null ? new Vector2(100, 100)
-        : Runtime.Content.SpriteSize(Sprite) * Canvas.UnitsPerWorldUnit;
+        : sizes.Of(Sprite, Runtime.Content) * Canvas.UnitsPerWorldUnit;
+
+    private SpriteSizeMemo sizes;
 }

@@ -53,6 +53,35 @@ public class DrawOrderTests
     }
 
     [Fact]
+    public void A_sprite_deep_in_the_tree_is_drawn_where_its_parents_moves_turns_and_scales_put_it()
+    {
+        using var rig = new AnimationFixture();
+        rig.WriteArt("art/dot", 10, 10);
+        var r = rig.Runtime;
+        // A parent at (2, 0), turned a quarter and twice the size; under it a holder with nothing to draw.
+        var parent = r.CreateObject("parent");
+        parent.Transform.LocalPosition = new Vector3(2, 0, 0);
+        parent.Transform.LocalAngle = 90;
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        var holder = r.CreateObject("holder", parent.Transform);
+        holder.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var child = r.CreateObject("child", holder.Transform);
+        var grandchild = r.CreateObject("grandchild", child.Transform);
+        grandchild.Transform.LocalPosition = new Vector3(0, 1, 0);
+        foreach (var o in new[] { parent, child, grandchild }) o.AddComponent<SpriteRenderer>().Sprite = "art/dot";
+
+        r.Render.Build();
+
+        // (1, 0) doubled and turned a quarter is (0, 2); (1, 1) doubled and turned is (-2, 2).
+        var expected = new[] { new Vector2(2, 0), new Vector2(2, 2), new Vector2(0, 2) };
+        var drawn = r.Render.World.Select(d => Vector2.Transform(Vector2.Zero, d.Matrix)).ToArray();
+        Assert.Equal(3, drawn.Length);
+        for (int i = 0; i < 3; i++)
+            Assert.True(Vector2.Distance(expected[i], drawn[i]) < 1e-5f, $"item {i} drawn at {drawn[i]}, not {expected[i]}");
+        Assert.Equal(grandchild.Transform.WorldMatrix, r.Render.World[2].Matrix);
+    }
+
+    [Fact]
     public void A_particle_cloud_is_drawn_whole_between_what_is_under_and_over_it()
     {
         using var rig = new AnimationFixture();
