@@ -310,11 +310,15 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     {
         var device = GraphicsDevice;
         var pp = device.PresentationParameters;
-        var whole = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         var view = View;
-        device.Viewport = whole;
-        // The view's opaque ground covers every pixel it has: only the bars beside it need clearing.
-        if (view.Width < pp.BackBufferWidth || view.Height < pp.BackBufferHeight) device.Clear(ClearOptions.Target, BarColour, 0, 0);
+        // The view's opaque ground covers every pixel it has: only the bars beside it need clearing, with the
+        // whole window as the viewport. Each setting of the viewport is a call into the driver, so a view that
+        // fills the window sets it once a frame.
+        if (view.Width < pp.BackBufferWidth || view.Height < pp.BackBufferHeight)
+        {
+            device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+            device.Clear(ClearOptions.Target, BarColour, 0, 0);
+        }
         device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
 
         runtime.Render.Build();
@@ -335,7 +339,6 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         batch!.Begin();
         queue.DrawInto(batch);
         batch.End();
-        device.Viewport = whole;
         stats?.End((int)device.Metrics.DrawCount, quads, textures.Settled && !text!.Warming);
         if (!firstFrameDrawn)
         {
