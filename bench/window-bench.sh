@@ -51,8 +51,13 @@ runs=0 # the number of the run (its quads file), counted up by the caller: a run
 game_stats() { # label skip-frames exit-after scene [env...]
   local label=$1 skip=$2 secs=$3 scene=$4; shift 4
   env SPRINKLE_BENCH_LABEL="$label" SPRINKLE_BENCH_SKIP="$skip" SPRINKLE_BENCH_QUADS="$tmp/quads-$runs" "$@" dotnet "$game" --scene "$scene" --kind 2 --seed 7 --mute \
-    --data-dir "$tmp/data" --exit-after "$secs" --frame-stats "$tmp/stats" >/dev/null 2>&1 || true
+    --data-dir "$tmp/data" --exit-after "$secs" --frame-stats "$tmp/stats-$runs" >/dev/null 2>&1 || true
 }
+
+# Each steady case (idle, confetti, drag) is run this many times, each run followed by the bare window drawing its
+# quads; the table shows the run whose ratio to its bare run is the median (frames of a few tenths of a millisecond
+# move by a third from one run to the next), with the worst allocation of all of them.
+repeats=${BENCH_REPEATS:-3}
 
 {
   echo "Window bench $(date -u '+%Y-%m-%d %H:%M') UTC, $(nproc) cores, $(dotnet --version), DISPLAY=$DISPLAY"
@@ -92,25 +97,45 @@ game_stats() { # label skip-frames exit-after scene [env...]
     sed -n 's/.*frame p50 \([0-9.]*\) ms, p99 \([0-9.]*\) ms.*/\1 \2/p' "$tmp/b1"
   }
 
-  : >"$tmp/stats"
+  : >"$tmp/cases"
+  # One case: its runs (game, then bare), their numbers written as a line of the cases file.
+  one_case() { # times label skip exit-after scene [env...]
+    local times=$1 nums=""; shift
+    for i in $(seq 1 "$times"); do
+      runs=$((runs + 1)); game_stats "$@"; bare_for $runs >"$tmp/bare-$runs"; nums="$nums $runs"
+    done
+    echo "$nums" >>"$tmp/cases"
+  }
   for scene in $scenes; do
-    runs=$((runs + 1)); game_stats "idle" 30 7 "$scene"; bare_for $runs >"$tmp/bare-$runs"
-    runs=$((runs + 1)); game_stats "confetti" 60 8 "$scene" SPRINKLE_BENCH_CONFETTI=5000; bare_for $runs >"$tmp/bare-$runs"
-    runs=$((runs + 1)); game_stats "drag" 60 7.5 "$scene" & sleep 2.5; drag; wait; bare_for $runs >"$tmp/bare-$runs"
+    one_case "$repeats" "idle" 30 7 "$scene"
+    one_case "$repeats" "confetti" 60 8 "$scene" SPRINKLE_BENCH_CONFETTI=5000
+    nums=""
+    for i in $(seq 1 "$repeats"); do
+      runs=$((runs + 1)); game_stats "drag" 60 7.5 "$scene" & sleep 2.5; drag; wait; bare_for $runs >"$tmp/bare-$runs"; nums="$nums $runs"
+    done
+    echo "$nums" >>"$tmp/cases"
   done
-  runs=$((runs + 1)); game_stats "loading" 120 4.9 4 SPRINKLE_BENCH_WALK=3 SPRINKLE_BENCH_FROM_SWITCH=1; bare_for $runs >"$tmp/bare-$runs"
-  runs=$((runs + 1)); game_stats "switches" 120 30 0 SPRINKLE_BENCH_WALK=1.5; bare_for $runs >"$tmp/bare-$runs"
-  runs=$((runs + 1)); game_stats "switches-confetti" 120 30 0 SPRINKLE_BENCH_WALK=1.5 SPRINKLE_BENCH_CONFETTI=5000; bare_for $runs >"$tmp/bare-$runs"
+  # The switches' worst frames are the measure there: one run each, shown whole.
+  one_case 1 "loading" 120 4.9 4 SPRINKLE_BENCH_WALK=3 SPRINKLE_BENCH_FROM_SWITCH=1
+  one_case 1 "switches" 120 30 0 SPRINKLE_BENCH_WALK=1.5
+  one_case 1 "switches-confetti" 120 30 0 SPRINKLE_BENCH_WALK=1.5 SPRINKLE_BENCH_CONFETTI=5000
 
   echo "Frames after start-up (update and draw on the main thread; the first frames of a run left out), 1200x800,"
   echo "beside the bare window drawing the same quads (a late frame of the same run, run right after it: sprites and letters, the same textures' sizes,"
   echo "places, turns and order, so the same draw calls) and nothing else; its frame p50 / p99, and the game's over it:"
   echo
-  echo "| scene | activity | frames | p50 ms | p99 ms | max ms | bytes/frame mean / max | frames allocating | draw calls mean / max | quads | bare p50 / p99 ms | p50 / p99 × bare | settled after s | worst switch frame ms (switches) |"
-  echo "|---|---|---|---|---|---|---|---|---|---|---|---|---|---|"
-  n=0
-  while IFS= read -r line; do
-    n=$((n + 1))
+  echo "| scene | activity | frames | p50 ms | p99 ms | max ms | bytes/frame mean / max | frames allocating | draw calls mean / max | quads | bare p50 / p99 ms | p50 / p99 × bare | runs | settled after s | worst switch frame ms (switches) |"
+  echo "|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|"
+  while read -r -a nums; do
+    # The run of the median ratio to its bare run; the worst allocation of all the case's runs.
+    pick=$(for n in "${nums[@]}"; do
+      g=$(sed -n 's/.*frame p50 \([0-9.]*\) ms.*/\1/p' "$tmp/stats-$n" 2>/dev/null); set -- $(cat "$tmp/bare-$n" 2>/dev/null)
+      awk -v n="$n" -v a="${g:-0}" -v b="${1:-0}" 'BEGIN { printf "%f %s\n", (b > 0 ? a / b : 1e9), n }'
+    done | sort -n | awk '{ r[NR] = $2 } END { print r[int((NR + 1) / 2)] }')
+    worst=$(for n in "${nums[@]}"; do sed -n 's/.*bytes\/frame mean [0-9]* max \([0-9]*\),.*frames allocating \([0-9]*\).*/\1 \2/p' "$tmp/stats-$n" 2>/dev/null; done \
+      | awk 'BEGIN { b = 0; f = 0 } { if ($1 > b) b = $1; if ($2 > f) f = $2 } END { print b, f }')
+    set -- $worst; worstBytes=$1; worstFrames=$2
+    line=$(head -1 "$tmp/stats-$pick" 2>/dev/null); n=$pick
     re='^([a-z-]+) scene ([0-9]+) [0-9x]+: frames ([0-9]+), first frame -?[0-9]+ ms, frame p50 ([0-9.]+) ms, p99 ([0-9.]+) ms, max ([0-9.]+) ms, bytes/frame mean ([0-9]+) max ([0-9]+), draw calls mean ([0-9.]+) max ([0-9]+), quads max ([0-9]+), switches ([0-9]+) worst switch frame ([0-9.]+) ms, (settled after [0-9]+ frames \(([0-9.]+) s, [0-9]+ B\), )?frames allocating ([0-9]+)'
     if [[ $line =~ $re ]]; then
       m=("${BASH_REMATCH[@]}")
@@ -119,11 +144,11 @@ game_stats() { # label skip-frames exit-after scene [env...]
       x=$(awk -v a="${m[4]}" -v b="$bp50" -v c="${m[5]}" -v d="$bp99" 'BEGIN { if (b > 0 && d > 0) printf "%.2f / %.2f", a / b, c / d; else print "?" }')
       sw="-"; [ "${m[12]}" -gt 0 ] && sw="${m[13]} (${m[12]})"
       st=${m[15]:--}
-      echo "| ${m[2]} | ${m[1]} | ${m[3]} | ${m[4]} | ${m[5]} | ${m[6]} | ${m[7]} / ${m[8]} | ${m[16]} | ${m[9]} / ${m[10]} | ${m[11]} | $bp50 / $bp99 | $x | $st | $sw |"
+      echo "| ${m[2]} | ${m[1]} | ${m[3]} | ${m[4]} | ${m[5]} | ${m[6]} | ${m[7]} / $worstBytes | $worstFrames | ${m[9]} / ${m[10]} | ${m[11]} | $bp50 / $bp99 | $x | ${#nums[@]} | $st | $sw |"
     else
       echo "| $line |"
     fi
-  done <"$tmp/stats"
+  done <"$tmp/cases"
   echo
   echo "Activities: idle (nothing touched); drag (a finger held down in the middle of the view going round, xdotool);"
   echo "confetti (5,000 pieces kept flying over the scene); loading (the frying station's loading bar filling after the"
@@ -132,4 +157,6 @@ game_stats() { # label skip-frames exit-after scene [env...]
   echo "Idle, confetti and drag are measured once start-up's background work has settled (the next scene's art baked and"
   echo "uploaded, the disk cache filled, the texts of earlier starts made ready; 'settled after' says when), then a few"
   echo "frames more are left out; frames allocating counts the measured frames that allocated anything at all."
+  echo "Each of those cases ran 'runs' times, each run followed by the bare window drawing its quads: the row is the run whose"
+  echo "p50 over its bare run's is the median, except bytes/frame max and frames allocating, the worst of all the runs."
 } | tee "$out"
