@@ -29,8 +29,12 @@ public sealed class ItemPainter
     private string? lastName, otherName;
     private SpriteRegion lastRegion, otherRegion;
 
-    /// <summary>Forgets the last lookups: called at the start of a frame, as the pages may have been swapped.</summary>
-    public void NewFrame() => lastName = otherName = null;
+    /// <summary>Forgets the last lookups (the pages may have been swapped) and starts the text's frame: called at the start of a frame.</summary>
+    public void NewFrame()
+    {
+        lastName = otherName = null;
+        text.NewFrame();
+    }
 
     public void Draw(DrawQueue queue, ReadOnlySpan<DrawItem> items, NMat unitsToView)
     {

@@ -37,6 +37,7 @@ public sealed class TextPainter : IDisposable
     public const int WarmCapacity = 400;
 
     private readonly Dictionary<(float Size, string Line), LineGlyphs> lineGlyphs = new();
+    private readonly GlyphSizes sizes = new();
     private readonly HashSet<(float Size, string Text)> drawn = new();
     private readonly Queue<(float Size, string Text)> toWarm = new();
     private readonly string? warmFile;
@@ -71,8 +72,10 @@ public sealed class TextPainter : IDisposable
         float pixelsPerUnit = across.Length();
         float pixelSize = item.FontSize * pixelsPerUnit;
         if (!(pixelSize >= 2)) return;
-        // Glyphs are cached per size: sizes above 24 px snap to 4 px steps and are scaled to the exact size.
-        float size = Math.Min(512, pixelSize <= 24 ? MathF.Round(pixelSize) : MathF.Round(pixelSize / 4) * 4);
+        // Glyphs are cached per size: sizes above 24 px snap to 4 px steps and are scaled to the exact size. A text
+        // whose size keeps changing (a popup growing in) is drawn from a size already made (see GlyphSizes).
+        float wanted = Math.Min(512, pixelSize <= 24 ? MathF.Round(pixelSize) : MathF.Round(pixelSize / 4) * 4);
+        float size = sizes.Choose(item.Text, wanted, out _);
         var font = fonts.GetFont(size);
         float stretch = pixelSize / size;
         float wrap = item.Size.X > 0 ? item.Size.X * pixelsPerUnit / stretch : 0;
@@ -155,8 +158,12 @@ public sealed class TextPainter : IDisposable
             foreach (var line in lines)
                 if (line.Length > 0) GlyphsOf(font, entry.Size, line, queue.GraphicsDevice);
             drawn.Add(entry);
+            sizes.Made(entry.Text, entry.Size);
         }
     }
+
+    /// <summary>A new frame: a text wanted at the same size as in the last one counts towards making it.</summary>
+    public void NewFrame() => sizes.NewFrame();
 
     /// <summary>Keeps the texts drawn (and those still to warm) for the next start.</summary>
     public void SaveWarmList()

@@ -1,0 +1,76 @@
+namespace SprinkleKitchen.Desktop.Graphics;
+
+/// <summary>
+/// Which glyph size a text is drawn from. Making a text's letters at a new size lays the text out and draws
+/// each letter into the font's page, which costs memory and time in that frame; a popup growing in passes a
+/// new size every frame and would make twenty sizes no one sees for more than a frame. So a size is made at
+/// once only when the text has none near it; while a text's size keeps changing, it is drawn from the nearest
+/// size made (a bigger one, shrunk, before a smaller one, stretched), and a size it keeps for
+/// <see cref="SteadyFrames"/> frames in a row is made then, so text at rest is always drawn from its own size.
+/// </summary>
+public sealed class GlyphSizes
+{
+    /// <summary>Frames in a row a text must want a size before it is made (half a second).</summary>
+    public const int SteadyFrames = 30;
+
+    /// <summary>The most a smaller size is stretched to stand in for a wanted one; past this it is made at once.</summary>
+    public const float MostStretch = 1.5f;
+
+    /// <summary>Texts remembered at most before starting again (a counter's text changes every frame).</summary>
+    private const int MostTexts = 512;
+
+    private readonly Dictionary<string, List<float>> made = new();
+    private readonly Dictionary<(string Text, float Size), (int Frame, int Streak)> wanted = new();
+    private int frame;
+
+    /// <summary>A new frame starts: a size wanted in the last one and again in this one keeps its streak.</summary>
+    public void NewFrame() => frame++;
+
+    /// <summary>
+    /// The size to draw <paramref name="text"/> from when it is wanted at <paramref name="size"/>, and whether
+    /// it is to be made now (true: the caller makes it, and it counts as made from here on).
+    /// </summary>
+    public float Choose(string text, float size, out bool make)
+    {
+        var sizes = SizesOf(text);
+        make = false;
+        if (sizes.Contains(size)) return size;
+
+        var key = (text, size);
+        int streak = 1;
+        if (wanted.TryGetValue(key, out var w))
+            streak = w.Frame == frame ? w.Streak : w.Frame == frame - 1 ? w.Streak + 1 : 1;
+        else if (wanted.Count >= MostTexts) wanted.Clear();
+        wanted[key] = (frame, streak);
+
+        float bigger = float.MaxValue, smaller = 0;
+        foreach (var s in sizes)
+        {
+            if (s > size) bigger = Math.Min(bigger, s);
+            else smaller = Math.Max(smaller, s);
+        }
+        bool nearEnough = bigger < float.MaxValue || smaller * MostStretch >= size;
+        if (nearEnough && streak < SteadyFrames) return bigger < float.MaxValue ? bigger : smaller;
+
+        make = true;
+        sizes.Add(size);
+        wanted.Remove(key);
+        return size;
+    }
+
+    /// <summary>Counts <paramref name="size"/> as made for <paramref name="text"/> (texts readied ahead of their first showing).</summary>
+    public void Made(string text, float size)
+    {
+        var sizes = SizesOf(text);
+        if (!sizes.Contains(size)) sizes.Add(size);
+    }
+
+    private List<float> SizesOf(string text)
+    {
+        if (made.TryGetValue(text, out var sizes)) return sizes;
+        if (made.Count >= MostTexts) made.Clear();
+        sizes = new List<float>(2);
+        made[text] = sizes;
+        return sizes;
+    }
+}
