@@ -63,12 +63,12 @@ public sealed partial class RenderQueue
         canvases.Clear();
         seq = 0;
         if (runtime.CurrentScene is { } scene)
-            for (int i = 0; i < scene.Roots.Count; i++) Visit(scene.Roots[i], null);
+            for (int i = 0; i < scene.Roots.Count; i++) Visit(scene.Roots[i], Matrix3x2.Identity, false);
         var kept = runtime.KeptRoots;
-        for (int i = 0; i < kept.Count; i++) Visit(kept[i], null);
+        for (int i = 0; i < kept.Count; i++) Visit(kept[i], Matrix3x2.Identity, false);
         SortWorld();
-        canvases.Sort(CanvasOrder.Compare);
-        foreach (var (_, _, root) in canvases) VisitUi(root, root.Transform);
+        SortCanvases(CollectionsMarshal.AsSpan(canvases));
+        foreach (var (_, _, root) in canvases) VisitUi(root, root.Transform, Matrix3x2.Identity, false);
     }
 
     /// <summary>
@@ -90,65 +90,102 @@ public sealed partial class RenderQueue
                 continue;
             }
             var span = (item.Layer, item.Order, i, 1);
-            if (spans.Count > 0 && SpanOrder.Compare(span, spans[^1]) < 0) inOrder = false;
+            if (spans.Count > 0 && Before(span, spans[^1])) inOrder = false;
             spans.Add(span);
         }
         if (inOrder) return;
-        spans.Sort(SpanOrder.Compare);
+        SortSpans(CollectionsMarshal.AsSpan(spans));
         sorted.Clear();
-        foreach (var span in spans) sorted.AddRange(items.Slice(span.Start, span.Count));
+        if (sorted.Capacity < items.Length) sorted.Capacity = items.Length;
+        CollectionsMarshal.SetCount(sorted, items.Length);
+        var into = CollectionsMarshal.AsSpan(sorted);
+        int k = 0;
+        foreach (var span in CollectionsMarshal.AsSpan(spans))
+        {
+            if (span.Count == 1) into[k++] = items[span.Start];
+            else
+            {
+                items.Slice(span.Start, span.Count).CopyTo(into[k..]);
+                k += span.Count;
+            }
+        }
         (world, sorted) = (sorted, world);
     }
 
-    /// <param name="parentWorld">The parent's world matrix (none for a top-level object): the walk carries it
+    /// <param name="parentWorld">The parent's world matrix (a top-level object has none): the walk carries it
     /// down, so each object's is one product with its own, the same as <see cref="Transform.WorldMatrix"/> gives.</param>
-    private void Visit(SceneObject obj, Matrix3x2? parentWorld)
+    private void Visit(SceneObject obj, in Matrix3x2 parentWorld, bool hasParent)
     {
         if (!obj.ActiveSelf || obj.IsDestroying) return;
-        var comps = obj.Components;
-        for (int i = 0; i < comps.Count; i++)
+        var comps = obj.ComponentsInPlace;
+        for (int i = 0; i < comps.Length; i++)
         {
-            var c = comps[i];
-            if (c is Canvas canvas)
+            if (comps[i] is Canvas canvas)
             {
                 if (canvas.Enabled) canvases.Add((canvas.SortingOrder, seq++, obj));
                 return;
             }
         }
+        var t = obj.Transform;
         Matrix3x2 m = default;
         bool haveMatrix = false;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < comps.Length; i++)
         {
             var c = comps[i];
             if (!c.Enabled || c.IsDestroying) continue;
             if (c is SpriteRenderer sr && sr.Sprite is not null && sr.Colour.A > 0)
             {
-                if (!haveMatrix) { m = WorldOf(obj.Transform, parentWorld); haveMatrix = true; }
-                world.Add(new DrawItem
-                {
-                    Kind = DrawKind.Sprite, Sprite = sr.Sprite, Matrix = m, Size = sr.SpriteSize, Colour = sr.Colour,
-                    Fill = 1, FlipX = sr.FlipX, Layer = sr.SortingLayerIndex, Order = sr.SortingOrder, Seq = seq++,
-                });
+                if (!haveMatrix) { m = WorldOf(t, parentWorld, hasParent); haveMatrix = true; }
+                ref var d = ref NewItem(world);
+                d.Kind = DrawKind.Sprite;
+                d.Sprite = sr.Sprite;
+                d.Matrix = m;
+                d.Size = sr.SpriteSize;
+                d.Colour = sr.Colour;
+                d.Fill = 1;
+                d.FlipX = sr.FlipX;
+                d.Layer = sr.SortingLayerIndex;
+                d.Order = sr.SortingOrder;
+                d.Seq = seq++;
             }
             else if (c is TextRenderer tr && tr.Text.Length > 0)
             {
-                if (!haveMatrix) { m = WorldOf(obj.Transform, parentWorld); haveMatrix = true; }
-                world.Add(new DrawItem
-                {
-                    Kind = DrawKind.Text, Text = tr.Text, Matrix = m, Colour = tr.Colour, FontSize = tr.FontSize,
-                    OutlineColour = tr.OutlineColour, OutlineWidth = tr.OutlineWidth, Fill = 1,
-                    Layer = SortingLayers.IndexOf(tr.SortingLayer), Order = tr.SortingOrder, Seq = seq++,
-                });
+                if (!haveMatrix) { m = WorldOf(t, parentWorld, hasParent); haveMatrix = true; }
+                ref var d = ref NewItem(world);
+                d.Kind = DrawKind.Text;
+                d.Text = tr.Text;
+                d.Matrix = m;
+                d.Colour = tr.Colour;
+                d.FontSize = tr.FontSize;
+                d.OutlineColour = tr.OutlineColour;
+                d.OutlineWidth = tr.OutlineWidth;
+                d.Fill = 1;
+                d.Layer = SortingLayers.IndexOf(tr.SortingLayer);
+                d.Order = tr.SortingOrder;
+                d.Seq = seq++;
             }
             else if (c is Particles.ParticleSystem ps) AddParticles(ps);
         }
-        var t = obj.Transform;
-        if (t.ChildCount == 0) return;
-        if (!haveMatrix) m = WorldOf(t, parentWorld);
-        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).Owner, m);
+        var children = t.ChildrenInPlace;
+        if (children.Length == 0) return;
+        if (!haveMatrix) m = WorldOf(t, parentWorld, hasParent);
+        for (int i = 0; i < children.Length; i++) Visit(children[i].Owner, m, true);
     }
 
-    private static Matrix3x2 WorldOf(Transform t, Matrix3x2? parentWorld) => parentWorld is { } p ? t.LocalMatrix * p : t.WorldMatrix;
+    /// <summary>
+    /// A new item at the end of the list, every field at its default, to be filled in place: an item of some
+    /// 120 bytes is then not copied twice on its way in.
+    /// </summary>
+    private static ref DrawItem NewItem(List<DrawItem> list)
+    {
+        int n = list.Count;
+        CollectionsMarshal.SetCount(list, n + 1);
+        ref var d = ref CollectionsMarshal.AsSpan(list)[n];
+        d = default;
+        return ref d;
+    }
+
+    private static Matrix3x2 WorldOf(Transform t, in Matrix3x2 parentWorld, bool hasParent) => hasParent ? t.LocalMatrix * parentWorld : t.WorldMatrix;
 
     partial void AddParticlesImpl(Particles.ParticleSystem ps);
 
@@ -157,73 +194,119 @@ public sealed partial class RenderQueue
     /// <summary>Adds a world sprite (particles use this).</summary>
     internal void AddWorldSprite(string sprite, Matrix3x2 matrix, Vector2 size, Colour colour, int layer, int order)
     {
-        world.Add(new DrawItem
-        {
-            Kind = DrawKind.Sprite, Sprite = sprite, Matrix = matrix, Size = size, Colour = colour, Fill = 1,
-            Layer = layer, Order = order, Seq = seq++,
-        });
+        ref var d = ref NewItem(world);
+        d.Kind = DrawKind.Sprite;
+        d.Sprite = sprite;
+        d.Matrix = matrix;
+        d.Size = size;
+        d.Colour = colour;
+        d.Fill = 1;
+        d.Layer = layer;
+        d.Order = order;
+        d.Seq = seq++;
     }
 
-    private void VisitUi(SceneObject obj, Transform canvasRoot)
+    /// <param name="parentToCanvas">The parent's matrix to the canvas (none for the canvas's own children, whose
+    /// matrix is their own): carried down like the world's, one product for each object.</param>
+    private void VisitUi(SceneObject obj, Transform canvasRoot, in Matrix3x2 parentToCanvas, bool hasParent)
     {
         if (!obj.ActiveSelf || obj.IsDestroying) return;
-        if (obj.Transform != canvasRoot)
+        var t = obj.Transform;
+        var children = t.ChildrenInPlace;
+        if (t == canvasRoot)
         {
-            var comps = obj.Components;
-            Matrix3x2 m = default;
-            bool haveMatrix = false;
-            for (int i = 0; i < comps.Count; i++)
+            for (int i = 0; i < children.Length; i++) VisitUi(children[i].Owner, canvasRoot, Matrix3x2.Identity, false);
+            return;
+        }
+        Matrix3x2 m = default;
+        bool haveMatrix = false;
+        var comps = obj.ComponentsInPlace;
+        for (int i = 0; i < comps.Length; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || c.IsDestroying) continue;
+            if (c is UiImage img && img.Sprite is not null && img.Colour.A > 0)
             {
-                var c = comps[i];
-                if (!c.Enabled || c.IsDestroying) continue;
-                if (c is UiImage img && img.Sprite is not null && img.Colour.A > 0)
-                {
-                    if (!haveMatrix) { m = obj.Transform.MatrixRelativeTo(canvasRoot); haveMatrix = true; }
-                    var button = obj.GetComponent<UiButton>();
-                    ui.Add(new DrawItem
-                    {
-                        Kind = DrawKind.Sprite, Ui = true, Sprite = img.Sprite, Matrix = m, Size = img.RectSize, Colour = img.Colour,
-                        Fill = img.FillMethod == FillMethod.Horizontal ? img.FillAmount : 1,
-                        Pressed = button is { IsPressed: true },
-                    });
-                }
-                else if (c is UiText txt && txt.Text.Length > 0 && txt.Colour.A > 0)
-                {
-                    if (!haveMatrix) { m = obj.Transform.MatrixRelativeTo(canvasRoot); haveMatrix = true; }
-                    ui.Add(new DrawItem
-                    {
-                        Kind = DrawKind.Text, Ui = true, Text = txt.Text, Matrix = m, Size = txt.Size, Colour = txt.Colour,
-                        FontSize = txt.FontSize, Align = txt.Align, OutlineColour = txt.OutlineColour, OutlineWidth = txt.OutlineWidth, Fill = 1,
-                    });
-                }
+                if (!haveMatrix) { m = ToCanvas(t, parentToCanvas, hasParent); haveMatrix = true; }
+                ref var d = ref NewItem(ui);
+                d.Kind = DrawKind.Sprite;
+                d.Ui = true;
+                d.Sprite = img.Sprite;
+                d.Matrix = m;
+                d.Size = img.RectSize;
+                d.Colour = img.Colour;
+                d.Fill = img.FillMethod == FillMethod.Horizontal ? img.FillAmount : 1;
+                d.Pressed = IsPressed(comps);
+            }
+            else if (c is UiText txt && txt.Text.Length > 0 && txt.Colour.A > 0)
+            {
+                if (!haveMatrix) { m = ToCanvas(t, parentToCanvas, hasParent); haveMatrix = true; }
+                ref var d = ref NewItem(ui);
+                d.Kind = DrawKind.Text;
+                d.Ui = true;
+                d.Text = txt.Text;
+                d.Matrix = m;
+                d.Size = txt.Size;
+                d.Colour = txt.Colour;
+                d.FontSize = txt.FontSize;
+                d.Align = txt.Align;
+                d.OutlineColour = txt.OutlineColour;
+                d.OutlineWidth = txt.OutlineWidth;
+                d.Fill = 1;
             }
         }
-        var t = obj.Transform;
-        for (int i = 0; i < t.ChildCount; i++) VisitUi(t.GetChild(i).Owner, canvasRoot);
+        if (children.Length == 0) return;
+        if (!haveMatrix) m = ToCanvas(t, parentToCanvas, hasParent);
+        for (int i = 0; i < children.Length; i++) VisitUi(children[i].Owner, canvasRoot, m, true);
     }
 
-    // Sorting with a cached delegate allocates nothing per frame.
-    private static class SpanOrder
-    {
-        public static readonly Comparison<(int Layer, int Order, int Start, int Count)> Compare = static (a, b) => CompareSpans(a, b);
+    private static Matrix3x2 ToCanvas(Transform t, in Matrix3x2 parentToCanvas, bool hasParent) =>
+        hasParent ? t.LocalMatrix * parentToCanvas : t.LocalMatrix;
 
-        private static int CompareSpans((int Layer, int Order, int Start, int Count) a, (int Layer, int Order, int Start, int Count) b)
+    /// <summary>Whether the object's button (its first, as a lookup finds it) is held down.</summary>
+    private static bool IsPressed(ReadOnlySpan<Component> comps)
+    {
+        for (int i = 0; i < comps.Length; i++)
+            if (comps[i] is UiButton b && !b.IsDestroying) return b.IsPressed;
+        return false;
+    }
+
+    /// <summary>
+    /// Sorts the spans by layer, order, then where they start. A scene has a few dozen spans, nearly in order
+    /// already: sorting them by insertion takes a fraction of what the general sort's calls through a
+    /// comparer take.
+    /// </summary>
+    private static void SortSpans(Span<(int Layer, int Order, int Start, int Count)> s)
+    {
+        for (int i = 1; i < s.Length; i++)
         {
-            int c = a.Layer.CompareTo(b.Layer);
-            if (c != 0) return c;
-            c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Start.CompareTo(b.Start);
+            var x = s[i];
+            int j = i - 1;
+            while (j >= 0 && Before(x, s[j]))
+            {
+                s[j + 1] = s[j];
+                j--;
+            }
+            s[j + 1] = x;
         }
     }
 
-    private static class CanvasOrder
-    {
-        public static readonly Comparison<(int Order, int Seq, SceneObject Root)> Compare = static (a, b) => CompareCanvases(a, b);
+    private static bool Before((int Layer, int Order, int Start, int Count) a, (int Layer, int Order, int Start, int Count) b) =>
+        a.Layer != b.Layer ? a.Layer < b.Layer : a.Order != b.Order ? a.Order < b.Order : a.Start < b.Start;
 
-        private static int CompareCanvases((int Order, int Seq, SceneObject Root) a, (int Order, int Seq, SceneObject Root) b)
+    /// <summary>Sorts the canvases by their order, then the order they were found in (a handful: by insertion).</summary>
+    private static void SortCanvases(Span<(int Order, int Seq, SceneObject Root)> s)
+    {
+        for (int i = 1; i < s.Length; i++)
         {
-            int c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Seq.CompareTo(b.Seq);
+            var x = s[i];
+            int j = i - 1;
+            while (j >= 0 && (x.Order < s[j].Order || (x.Order == s[j].Order && x.Seq < s[j].Seq)))
+            {
+                s[j + 1] = s[j];
+                j--;
+            }
+            s[j + 1] = x;
         }
     }
 }

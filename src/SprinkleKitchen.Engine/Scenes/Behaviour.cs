@@ -45,6 +45,7 @@ public abstract class Behaviour : Component
     {
         Runtime.Behaviours.Add(this);
         if (!Started) Runtime.Unstarted.Add(this);
+        Runtime.HierarchyChanged();
     }
 
     internal override void Detached()

@@ -192,9 +192,23 @@ public sealed partial class Runtime
         EndOfFrame();
     }
 
+    /// <summary>
+    /// Counts the changes that can make a behaviour live or not (an object shown, hidden, moved to another parent or
+    /// going away, a component switched on or off, a behaviour added): what was worked out from the tree at one count
+    /// holds until the next.
+    /// </summary>
+    internal int HierarchyChanges { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyChanges++;
+
+    // The count at which the behaviours still to start were last looked through: none of them can have become live
+    // while it stays the same.
+    private int startsLookedAt = -1;
+
     private void RunPendingStarts()
     {
-        if (Unstarted.Count == 0) return;
+        if (Unstarted.Count == 0 || startsLookedAt == HierarchyChanges) return;
+        startsLookedAt = HierarchyChanges;
         frameList.Clear();
         foreach (var b in Unstarted)
             if (!b.Started && b.IsLive) frameList.Add(b);

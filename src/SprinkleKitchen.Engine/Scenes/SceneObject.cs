@@ -20,23 +20,62 @@ public sealed class SceneObject
     public Transform Transform { get; }
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The components in place, for the engine's walks every frame (no calls through the list's interface).</summary>
+    internal ReadOnlySpan<Component> ComponentsInPlace => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(components);
+
     /// <summary>Kept across scene loads (the ad service, the music).</summary>
     public bool KeptAcrossLoads { get; internal set; }
 
     /// <summary>Destroy has been asked for; the object goes away at the end of the frame.</summary>
-    public bool IsDestroying { get; internal set; }
+    public bool IsDestroying
+    {
+        get => isDestroying;
+        internal set
+        {
+            isDestroying = value;
+            Runtime.HierarchyChanged();
+        }
+    }
 
     /// <summary>Really gone (removed from its scene).</summary>
-    public bool IsGone { get; internal set; }
+    public bool IsGone
+    {
+        get => isGone;
+        internal set
+        {
+            isGone = value;
+            Runtime.HierarchyChanged();
+        }
+    }
+
+    private bool isDestroying, isGone;
+
+    // What the walk up the tree last found, and the runtime's count of tree changes it was made at: behaviours
+    // ask every frame whether their object is live, and the tree rarely changes between two frames.
+    private int walkedAt = -1;
+    private bool activeUp, goingAwayUp;
+
+    private void WalkUp()
+    {
+        int now = Runtime.HierarchyChanges;
+        if (walkedAt == now) return;
+        bool active = true, away = false;
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var o = t.Owner;
+            if (!o.activeSelf) active = false;
+            if (o.isDestroying || o.isGone) away = true;
+        }
+        (activeUp, goingAwayUp, walkedAt) = (active, away, now);
+    }
 
     /// <summary>Destroy has been asked for this object or one above it, or it is gone: it gets no more calls.</summary>
     internal bool IsGoingAway
     {
         get
         {
-            for (var t = Transform; t is not null; t = t.Parent)
-                if (t.Owner.IsDestroying || t.Owner.IsGone) return true;
-            return false;
+            WalkUp();
+            return goingAwayUp;
         }
     }
 
@@ -46,9 +85,8 @@ public sealed class SceneObject
     {
         get
         {
-            for (var t = Transform; t is not null; t = t.Parent)
-                if (!t.Owner.activeSelf) return false;
-            return true;
+            WalkUp();
+            return activeUp;
         }
     }
 
@@ -56,6 +94,7 @@ public sealed class SceneObject
     {
         if (activeSelf == active) return;
         activeSelf = active;
+        Runtime.HierarchyChanged();
         Runtime.ObjectActivationChanged(this, active);
     }
 

@@ -21,6 +21,9 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
     internal List<Transform> Children => children;
 
+    /// <summary>The children in place, for the engine's walks every frame.</summary>
+    internal ReadOnlySpan<Transform> ChildrenInPlace => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children);
+
     public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
 
     /// <summary>Rotation about z in degrees, relative to the parent.</summary>
@@ -87,6 +90,7 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        Owner.Runtime.HierarchyChanged();
         if (keepWorldPosition) Position = world;
         if (wasTop != (parent is null)) Owner.Runtime.TopLevelChanged(Owner, parent is null);
     }
@@ -96,6 +100,7 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        Owner.Runtime.HierarchyChanged();
     }
 
     /// <summary>The child with this name, or a path of names separated by '/'.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using SprinkleKitchen.Engine.Graphics;
 using SprinkleKitchen.Engine.Particles;
 using SprinkleKitchen.Engine.Tests.Animation;
+using SprinkleKitchen.Engine.Ui;
 
 namespace SprinkleKitchen.Engine.Tests.Graphics;
 
@@ -79,6 +80,40 @@ public class DrawOrderTests
         for (int i = 0; i < 3; i++)
             Assert.True(Vector2.Distance(expected[i], drawn[i]) < 1e-5f, $"item {i} drawn at {drawn[i]}, not {expected[i]}");
         Assert.Equal(grandchild.Transform.WorldMatrix, r.Render.World[2].Matrix);
+    }
+
+    [Fact]
+    public void An_image_deep_in_a_canvas_is_drawn_where_its_parents_moves_turns_and_scales_put_it_on_the_canvas()
+    {
+        using var rig = new AnimationFixture();
+        rig.WriteArt("art/dot", 10, 10);
+        var r = rig.Runtime;
+        // The canvas's own place does not move what is on it.
+        var canvas = r.CreateObject("canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.Transform.LocalPosition = new Vector3(50, 50, 0);
+        var panel = r.CreateObject("panel", canvas.Transform);
+        panel.Transform.LocalPosition = new Vector3(20, 0, 0);
+        panel.Transform.LocalAngle = 90;
+        panel.Transform.LocalScale = new Vector3(2, 2, 1);
+        var holder = r.CreateObject("holder", panel.Transform);
+        holder.Transform.LocalPosition = new Vector3(10, 0, 0);
+        var child = r.CreateObject("child", holder.Transform);
+        var grandchild = r.CreateObject("grandchild", child.Transform);
+        grandchild.Transform.LocalPosition = new Vector3(0, 10, 0);
+        foreach (var o in new[] { panel, child, grandchild }) o.AddComponent<UiImage>().Sprite = "art/dot";
+
+        r.Render.Build();
+
+        // (10, 0) doubled and turned a quarter is (0, 20); (10, 10) doubled and turned is (-20, 20).
+        var expected = new[] { new Vector2(20, 0), new Vector2(20, 20), new Vector2(0, 20) };
+        var drawn = r.Render.UiItems.Select(d => Vector2.Transform(Vector2.Zero, d.Matrix)).ToArray();
+        Assert.Equal(3, drawn.Length);
+        for (int i = 0; i < 3; i++)
+            Assert.True(Vector2.Distance(expected[i], drawn[i]) < 1e-4f, $"item {i} drawn at {drawn[i]}, not {expected[i]}");
+        // Turned with its parents too: the grandchild's "across" points up the canvas, twice as long.
+        var across = new Vector2(r.Render.UiItems[2].Matrix.M11, r.Render.UiItems[2].Matrix.M12);
+        Assert.True(Vector2.Distance(new Vector2(0, 2), across) < 1e-5f, $"across is {across}");
     }
 
     [Fact]

@@ -56,9 +56,12 @@ public sealed class LifecycleTests : IDisposable
     [InlineData("disabled behaviour")]
     [InlineData("inactive object")]
     [InlineData("inactive parent")]
+    [InlineData("moved under an inactive parent")]
     public void A_disabled_behaviour_or_an_inactive_object_gets_no_calls_until_it_is_live_again(string how)
     {
         var parent = f.Create("Shelf");
+        var cupboard = f.Create("Cupboard");
+        cupboard.SetActive(false);
         var jar = f.Create("Jar", parent);
         jar.Attach(new BoxCollider { Size = new Vector2(2, 2) });
         jar.Attach(new BoxCollider2D());
@@ -70,7 +73,8 @@ public sealed class LifecycleTests : IDisposable
         {
             "disabled behaviour" => on => probe.Enabled = on,
             "inactive object" => on => jar.SetActive(on),
-            _ => on => parent.SetActive(on),
+            "inactive parent" => on => parent.SetActive(on),
+            _ => on => jar.Transform.SetParent(on ? parent.Transform : cupboard.Transform),
         };
         live(false);
         f.Journal.Clear();
