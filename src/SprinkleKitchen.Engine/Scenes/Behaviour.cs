@@ -30,6 +30,9 @@ public abstract class Behaviour : Component
 {
     internal bool Started;
 
+    /// <summary>When it was attached, counted across the runtime: the frame calls behaviours in this order.</summary>
+    internal long AttachedAs;
+
     protected internal virtual void OnCreated() { }
     protected internal virtual void OnSceneStart() { }
     protected internal virtual void OnFrame(float dt) { }
@@ -43,6 +46,7 @@ public abstract class Behaviour : Component
 
     internal override void Attached()
     {
+        AttachedAs = Runtime.NextAttachment();
         Runtime.Behaviours.Add(this);
         if (!Started) Runtime.Unstarted.Add(this);
         Runtime.HierarchyChanged();
@@ -52,6 +56,7 @@ public abstract class Behaviour : Component
     {
         Runtime.Behaviours.Remove(this);
         if (!Started) Runtime.Unstarted.Remove(this);
+        else Runtime.StartedLeaves(this);
     }
 
     // Short ways to the runtime's services, so game code reads like the game's rules.

@@ -83,6 +83,32 @@ public sealed partial class Runtime
     /// </summary>
     internal List<Behaviour> Unstarted { get; } = new();
 
+    /// <summary>
+    /// The behaviours started, in the order they were attached (that of <see cref="Behaviours"/>): the frame calls
+    /// these, and never touches the many that wait unstarted in hidden parts of a scene.
+    /// </summary>
+    private readonly List<Behaviour> started = new(256); // room for a busy scene, as the frame list has
+
+    private long attachments;
+
+    internal long NextAttachment() => attachments++;
+
+    private void StartedJoins(Behaviour b)
+    {
+        // Nearly always the newest: a binary search finds its place among the rest.
+        int lo = 0, hi = started.Count;
+        if (hi > 0 && started[hi - 1].AttachedAs < b.AttachedAs) lo = hi;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (started[mid].AttachedAs < b.AttachedAs) lo = mid + 1;
+            else hi = mid;
+        }
+        started.Insert(lo, b);
+    }
+
+    internal void StartedLeaves(Behaviour b) => started.Remove(b);
+
     public Scene? CurrentScene { get; private set; }
     public IReadOnlyList<SceneObject> KeptRoots => keptRoots;
 
@@ -178,7 +204,7 @@ public sealed partial class Runtime
         Router.Process();
 
         frameList.Clear();
-        frameList.AddRange(Behaviours);
+        frameList.AddRange(started);
         foreach (var b in frameList)
             if (b.Started && b.IsLive) SafeFrame(b, dt);
 
@@ -217,6 +243,7 @@ public sealed partial class Runtime
         {
             if (b.Started || !b.IsLive) continue;
             b.Started = true;
+            StartedJoins(b);
             SafeCall(b, nameof(Behaviour.OnSceneStart), static x => x.OnSceneStart());
         }
         Unstarted.RemoveAll(static b => b.Started);

@@ -93,6 +93,24 @@ public sealed class LifecycleTests : IDisposable
         Assert.Contains("OnFrame", f.CallsOf("Jar"));
     }
 
+    [Fact]
+    public void Behaviours_get_their_frames_in_the_order_they_came_whenever_each_started()
+    {
+        var shelf = f.Create("Shelf");
+        shelf.SetActive(false);
+        f.Create("Jar", shelf).AddComponent<Probe>();
+        f.Create("Bowl").AddComponent<Probe>();
+        f.Create("Spoon", shelf).AddComponent<Probe>();
+        f.Step(2);
+        shelf.SetActive(true); // the jar and the spoon start after the bowl, but came before and after it
+        f.Step();
+        f.Journal.Clear();
+
+        f.Step();
+
+        Assert.Equal(new[] { "Jar:OnFrame", "Bowl:OnFrame", "Spoon:OnFrame" }, f.Journal);
+    }
+
     [Theory]
     [InlineData("OnCreated")]
     [InlineData("OnSceneStart")]
