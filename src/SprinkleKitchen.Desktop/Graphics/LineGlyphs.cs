@@ -32,7 +32,7 @@ public sealed class LineGlyphs
     /// Queues the letters as the font would draw them at <paramref name="position"/> (plus a shift in view
     /// pixels, for an outline), turned about it, with <paramref name="origin"/> at it and stretched.
     /// </summary>
-    public void Draw(DrawQueue queue, XVec2 position, XVec2 shift, XColor colour, float rotation, float cos, float sin, XVec2 origin, float stretch)
+    public void Draw(DrawQueue queue, XVec2 position, XVec2 shift, XColor colour, float cos, float sin, XVec2 origin, float stretch)
     {
         for (int i = 0; i < glyphs.Length; i++)
         {

@@ -83,7 +83,6 @@ public sealed class TextPainter : IDisposable
         var (lines, corners) = Layout(font, item.Text, size, wrap, item.Align);
         if (drawn.Count < WarmCapacity) drawn.Add((size, item.Text));
 
-        float rotation = MathF.Atan2(across.Y, across.X);
         float cos = across.X / pixelsPerUnit, sin = across.Y / pixelsPerUnit;
         var position = new XVec2(m.M31, m.M32);
         var fill = ToColor(SpritePlacement.Premultiplied(item.Colour));
@@ -98,8 +97,8 @@ public sealed class TextPainter : IDisposable
             var glyphs = GlyphsOf(font, size, lines[i], queue.GraphicsDevice);
             if (outlined)
                 foreach (var d in OutlineDirections)
-                    glyphs.Draw(queue, position, new XVec2(d.X * outlinePixels, d.Y * outlinePixels), outline, rotation, cos, sin, origin, stretch);
-            glyphs.Draw(queue, position, XVec2.Zero, fill, rotation, cos, sin, origin, stretch);
+                    glyphs.Draw(queue, position, new XVec2(d.X * outlinePixels, d.Y * outlinePixels), outline, cos, sin, origin, stretch);
+            glyphs.Draw(queue, position, XVec2.Zero, fill, cos, sin, origin, stretch);
         }
     }
 

@@ -306,6 +306,14 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         PointerFeed.Apply(runtime.Pointer, mouse.Read(density), toPointer);
     }
 
+    /// <summary>Sets the viewport unless it stands so already: a frame whose view fills the window sets it once, at the start.</summary>
+    private static void SetViewport(GraphicsDevice device, int x, int y, int width, int height)
+    {
+        var now = device.Viewport;
+        if (now.X == x && now.Y == y && now.Width == width && now.Height == height && now.MinDepth == 0 && now.MaxDepth == 1) return;
+        device.Viewport = new Viewport(x, y, width, height);
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         var device = GraphicsDevice;
@@ -313,13 +321,13 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         var view = View;
         // The view's opaque ground covers every pixel it has: only the bars beside it need clearing, with the
         // whole window as the viewport. Each setting of the viewport is a call into the driver, so a view that
-        // fills the window sets it once a frame.
+        // fills the window keeps the one it has.
         if (view.Width < pp.BackBufferWidth || view.Height < pp.BackBufferHeight)
         {
-            device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+            SetViewport(device, 0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
             device.Clear(ClearOptions.Target, BarColour, 0, 0);
         }
-        device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
+        SetViewport(device, view.X, view.Y, view.Width, view.Height);
 
         runtime.Render.Build();
         queue!.SetView(view.Width, view.Height);
