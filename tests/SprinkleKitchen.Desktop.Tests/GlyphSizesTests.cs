@@ -9,17 +9,47 @@ namespace SprinkleKitchen.Desktop.Tests;
 public sealed class GlyphSizesTests
 {
     /// <summary>Draws <paramref name="text"/> once a frame at each size in turn; returns the sizes drawn from and those made.</summary>
-    private static (List<float> Drawn, List<float> Made) Play(GlyphSizes sizes, string text, IEnumerable<float> wanted)
+    private static (List<float> Drawn, List<float> Made) Play(GlyphSizes sizes, string text, IEnumerable<float> wanted, object? source = null)
     {
         var drawn = new List<float>();
         var made = new List<float>();
         foreach (var size in wanted)
         {
             sizes.NewFrame();
-            drawn.Add(sizes.Choose(text, size, out bool make));
-            if (make) made.Add(size);
+            float from = sizes.Choose(text, size, out bool make, source);
+            drawn.Add(from);
+            if (make) made.Add(from);
         }
         return (drawn, made);
+    }
+
+    private static readonly float[] GrowingIn = { 4, 5, 6, 8, 10, 12, 15, 18, 21, 24, 28, 32, 36, 40, 44, 48, 44, 40 };
+
+    [Fact]
+    public void Words_whose_size_at_rest_the_scene_gave_are_made_once_at_it_even_when_set_as_the_popup_comes_up()
+    {
+        var sizes = new GlyphSizes();
+        var sum = new object(); // the gate's sum: its words are set as the gate opens
+        sizes.Expect(sum, 40);
+
+        var (drawn, made) = Play(sizes, "5 × 9 =", GrowingIn, sum);
+
+        Assert.Equal(new float[] { 40 }, made);
+        Assert.Equal(40, drawn[0]);
+        Assert.All(drawn, d => Assert.Equal(40, d));
+    }
+
+    [Fact]
+    public void A_size_expected_is_forgotten_with_its_scene()
+    {
+        var sizes = new GlyphSizes();
+        var label = new object();
+        sizes.Expect(label, 40);
+        sizes.ForgetExpected();
+
+        var (_, made) = Play(sizes, "Yes", new float[] { 4 }, label);
+
+        Assert.Equal(new float[] { 4 }, made);
     }
 
     [Fact]
@@ -48,7 +78,7 @@ public sealed class GlyphSizesTests
     [Fact]
     public void A_popup_growing_in_for_the_first_time_makes_a_size_only_when_stretching_would_show()
     {
-        var growing = new float[] { 4, 5, 6, 8, 10, 12, 15, 18, 21, 24, 28, 32, 36, 40, 44, 48, 44, 40 };
+        var growing = GrowingIn;
 
         var (drawn, made) = Play(new GlyphSizes(), "Yes", growing);
 

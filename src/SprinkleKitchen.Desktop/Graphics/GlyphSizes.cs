@@ -19,8 +19,11 @@ public sealed class GlyphSizes
     /// <summary>Texts remembered at most before starting again (a counter's text changes every frame).</summary>
     private const int MostTexts = 512;
 
-    private readonly Dictionary<string, List<float>> made = new();
-    private readonly Dictionary<(string Text, float Size), (int Frame, int Streak)> wanted = new();
+    // Both made with room for all they may hold: a popup growing in wants a new size of each of its words every
+    // frame, and a table that grew as it did would make a new array in those frames.
+    private readonly Dictionary<string, List<float>> made = new(MostTexts);
+    private readonly Dictionary<object, float> atRest = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(string Text, float Size), (int Frame, int Streak)> wanted = new(MostTexts);
     private int frame;
 
     /// <summary>A new frame starts: a size wanted in the last one and again in this one keeps its streak.</summary>
@@ -28,9 +31,10 @@ public sealed class GlyphSizes
 
     /// <summary>
     /// The size to draw <paramref name="text"/> from when it is wanted at <paramref name="size"/>, and whether
-    /// it is to be made now (true: the caller makes it, and it counts as made from here on).
+    /// it is to be made now (true: the caller makes it at the size returned, and it counts as made from here on).
     /// </summary>
-    public float Choose(string text, float size, out bool make)
+    /// <param name="source">What shows the text (a canvas text), when known: its size at rest may be expected.</param>
+    public float Choose(string text, float size, out bool make, object? source = null)
     {
         var sizes = SizesOf(text);
         make = false;
@@ -53,10 +57,23 @@ public sealed class GlyphSizes
         if (nearEnough && streak < SteadyFrames) return bigger < float.MaxValue ? bigger : smaller;
 
         make = true;
-        sizes.Add(size);
         wanted.Remove(key);
+        // A text seen for the first time while it grows in (a popup from nothing) is made at the size it will
+        // rest at, when the scene says so: every frame of the growing is then drawn from that one. Keyed by what
+        // shows it, this holds for words set as it comes up (the gate's sum) too.
+        if (sizes.Count == 0 && source is not null && atRest.TryGetValue(source, out var rest) && rest > size) size = rest;
+        sizes.Add(size);
         return size;
     }
+
+    /// <summary>
+    /// The size the text shown by <paramref name="source"/> will rest at (read from the scene before anything
+    /// moves it), for its first making: nothing is made here.
+    /// </summary>
+    public void Expect(object source, float size) => atRest[source] = size;
+
+    /// <summary>Forgets the sizes expected (a new scene: what showed them has gone).</summary>
+    public void ForgetExpected() => atRest.Clear();
 
     /// <summary>Counts <paramref name="size"/> as made for <paramref name="text"/> (texts readied ahead of their first showing).</summary>
     public void Made(string text, float size)

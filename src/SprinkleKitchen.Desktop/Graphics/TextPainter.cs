@@ -74,11 +74,14 @@ public sealed class TextPainter : IDisposable
         if (!(pixelSize >= 2)) return;
         // Glyphs are cached per size: sizes above 24 px snap to 4 px steps and are scaled to the exact size. A text
         // whose size keeps changing (a popup growing in) is drawn from a size already made (see GlyphSizes).
-        float wanted = Math.Min(512, pixelSize <= 24 ? MathF.Round(pixelSize) : MathF.Round(pixelSize / 4) * 4);
-        float size = sizes.Choose(item.Text, wanted, out _);
+        float wanted = GlyphSize(pixelSize);
+        float size = sizes.Choose(item.Text, wanted, out _, item.Source);
         var font = fonts.GetFont(size);
         float stretch = pixelSize / size;
-        float wrap = item.Size.X > 0 ? item.Size.X * pixelsPerUnit / stretch : 0;
+        // The wrap in the glyphs' own pixels: the same for every frame a text is drawn from one size, however it is
+        // scaled (worked out as pixels over the stretch, it came out a hair different each frame of a growing popup,
+        // and each was laid out anew).
+        float wrap = item.Size.X > 0 ? item.Size.X * size / item.FontSize : 0;
 
         var (lines, corners) = Layout(font, item.Text, size, wrap, item.Align);
         if (drawn.Count < WarmCapacity) drawn.Add((size, item.Text));
@@ -101,6 +104,22 @@ public sealed class TextPainter : IDisposable
             glyphs.Draw(queue, position, XVec2.Zero, fill, cos, sin, origin, stretch);
         }
     }
+
+    private static float GlyphSize(float pixelSize) =>
+        Math.Min(512, pixelSize <= 24 ? MathF.Round(pixelSize) : MathF.Round(pixelSize / 4) * 4);
+
+    /// <summary>
+    /// A canvas text of the scene and the size in view pixels it shows at rest (a popup's words, read before it
+    /// first grows in): its letters are then made at that size the first time it shows (see <see cref="GlyphSizes"/>).
+    /// </summary>
+    public void Expect(UiText source, float pixelSize)
+    {
+        if (fonts is null || !(pixelSize >= 2)) return;
+        sizes.Expect(source, GlyphSize(pixelSize));
+    }
+
+    /// <summary>Forgets the sizes expected of the last scene's texts.</summary>
+    public void ForgetExpected() => sizes.ForgetExpected();
 
     /// <summary>A line's letters at a glyph size, laid out once (see <see cref="LineGlyphs"/>).</summary>
     private LineGlyphs GlyphsOf(DynamicSpriteFont font, float size, string line, GraphicsDevice device)

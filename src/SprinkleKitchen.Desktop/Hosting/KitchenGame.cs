@@ -227,6 +227,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         bench.SceneLoaded(runtime);
         nextWalk = bench.WalkSeconds;
         text = painterOfText;
+        SceneTexts.Expect(runtime, text, ViewLayout.CanvasToView(view.Width, view.Height));
         textures = new SpriteTextures(GraphicsDevice, runtime.Content, runtime.Log, firstBake, ArtCacheFor(options), plan);
         pictures = new PictureTextures(GraphicsDevice, runtime.Log);
         painter = new ItemPainter(textures, text, pictures);
@@ -277,6 +278,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
             sceneShown = SceneRunning;
             stats?.SceneSwitched(sceneShown);
             bench.SceneLoaded(runtime);
+            if (text is not null) SceneTexts.Expect(runtime, text, ViewLayout.CanvasToView(view.Width, view.Height));
         }
         // The corner's switch is applied between frames, not in the middle of the game's step.
         if (fullScreenAsked is { } wanted)

@@ -28,6 +28,8 @@ public struct DrawItem
     public TextAlign Align;
     public Colour OutlineColour;
     public float OutlineWidth;
+    /// <summary>The component the item shows (a canvas text's <see cref="UiText"/>; none for the rest).</summary>
+    public Component? Source;
     internal int Layer, Order, Seq;
 }
 
@@ -253,6 +255,7 @@ public sealed partial class RenderQueue
                 d.OutlineColour = txt.OutlineColour;
                 d.OutlineWidth = txt.OutlineWidth;
                 d.Fill = 1;
+                d.Source = txt;
             }
         }
         if (children.Length == 0) return;
