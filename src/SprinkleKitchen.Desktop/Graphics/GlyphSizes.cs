@@ -6,12 +6,23 @@ namespace SprinkleKitchen.Desktop.Graphics;
 /// new size every frame and would make twenty sizes no one sees for more than a frame. So a size is made at
 /// once only when the text has none near it; while a text's size keeps changing, it is drawn from the nearest
 /// size made (a bigger one, shrunk, before a smaller one, stretched), and a size it keeps for
-/// <see cref="SteadyFrames"/> frames in a row is made then, so text at rest is always drawn from its own size.
+/// <see cref="SteadySeconds"/> (every frame in between) is made then, so text at rest is always drawn from its own size.
 /// </summary>
 public sealed class GlyphSizes
 {
-    /// <summary>Frames in a row a text must want a size before it is made (half a second).</summary>
-    public const int SteadyFrames = 30;
+    /// <summary>How long a text must want a size, in every frame, before it is made.</summary>
+    public const double SteadySeconds = 0.5;
+
+    /// <summary>
+    /// The same for a size within <see cref="NearStretch"/> of one made: a label swaying or
+    /// pulsing a few percent crosses from one size to the next and back for as long as it shows (the menu's title spends
+    /// nearly all of its four-second sway on one side of a step), and is drawn
+    /// from the one it has; one that really changed size (a window made a little larger) gets its own in time.
+    /// </summary>
+    public const double SteadySecondsNear = 10;
+
+    /// <summary>How near a made size must be to stand in for the wanted one for <see cref="SteadySecondsNear"/>.</summary>
+    public const float NearStretch = 1.1f;
 
     /// <summary>The most a smaller size is stretched to stand in for a wanted one; past this it is made at once.</summary>
     public const float MostStretch = 1.5f;
@@ -23,11 +34,16 @@ public sealed class GlyphSizes
     // frame, and a table that grew as it did would make a new array in those frames.
     private readonly Dictionary<string, List<float>> made = new(MostTexts);
     private readonly Dictionary<object, float> atRest = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(string Text, float Size), (int Frame, int Streak)> wanted = new(MostTexts);
+    private readonly Dictionary<(string Text, float Size), (int Frame, double Since)> wanted = new(MostTexts);
     private int frame;
+    private double now;
 
-    /// <summary>A new frame starts: a size wanted in the last one and again in this one keeps its streak.</summary>
-    public void NewFrame() => frame++;
+    /// <summary>A new frame starts, <paramref name="seconds"/> into the game: a size wanted in the last frame and again in this one is still wanted since it was first.</summary>
+    public void NewFrame(double seconds)
+    {
+        frame++;
+        now = seconds;
+    }
 
     /// <summary>
     /// The size to draw <paramref name="text"/> from when it is wanted at <paramref name="size"/>, and whether
@@ -41,11 +57,13 @@ public sealed class GlyphSizes
         if (sizes.Contains(size)) return size;
 
         var key = (text, size);
-        int streak = 1;
+        double since = now;
         if (wanted.TryGetValue(key, out var w))
-            streak = w.Frame == frame ? w.Streak : w.Frame == frame - 1 ? w.Streak + 1 : 1;
+        {
+            if (w.Frame >= frame - 1) since = w.Since;
+        }
         else if (wanted.Count >= MostTexts) wanted.Clear();
-        wanted[key] = (frame, streak);
+        wanted[key] = (frame, since);
 
         float bigger = float.MaxValue, smaller = 0;
         foreach (var s in sizes)
@@ -54,7 +72,9 @@ public sealed class GlyphSizes
             else smaller = Math.Max(smaller, s);
         }
         bool nearEnough = bigger < float.MaxValue || smaller * MostStretch >= size;
-        if (nearEnough && streak < SteadyFrames) return bigger < float.MaxValue ? bigger : smaller;
+        float from = bigger < float.MaxValue ? bigger : smaller;
+        bool near = from <= size * NearStretch && from * NearStretch >= size;
+        if (nearEnough && now - since < (near ? SteadySecondsNear : SteadySeconds)) return from;
 
         make = true;
         wanted.Remove(key);

@@ -29,11 +29,11 @@ public sealed class ItemPainter
     private string? lastName, otherName;
     private SpriteRegion lastRegion, otherRegion;
 
-    /// <summary>Forgets the last lookups (the pages may have been swapped) and starts the text's frame: called at the start of a frame.</summary>
-    public void NewFrame()
+    /// <summary>Forgets the last lookups (the pages may have been swapped) and starts the text's frame: called at the start of a frame, <paramref name="seconds"/> into the game.</summary>
+    public void NewFrame(double seconds)
     {
         lastName = otherName = null;
-        text.NewFrame();
+        text.NewFrame(seconds);
     }
 
     public void Draw(DrawQueue queue, ReadOnlySpan<DrawItem> items, NMat unitsToView)

@@ -180,8 +180,8 @@ public sealed class TextPainter : IDisposable
         }
     }
 
-    /// <summary>A new frame: a text wanted at the same size as in the last one counts towards making it.</summary>
-    public void NewFrame() => sizes.NewFrame();
+    /// <summary>A new frame, <paramref name="seconds"/> into the game: a text wanted at the same size as in the last one counts towards making it.</summary>
+    public void NewFrame(double seconds) => sizes.NewFrame(seconds);
 
     /// <summary>Keeps the texts drawn (and those still to warm) for the next start.</summary>
     public void SaveWarmList()

@@ -339,7 +339,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         if (StartProblemText is not null) DrawStartProblem(view);
         else
         {
-            painter!.NewFrame();
+            painter!.NewFrame(runtime.Time);
             painter.Draw(queue, runtime.Render.WorldInPlace, ViewLayout.WorldToView(runtime.Camera, view.Width, view.Height));
             painter.Draw(queue, runtime.Render.UiInPlace, ViewLayout.CanvasToView(view.Width, view.Height));
             if (firstFrameDrawn && text!.Warming) text.WarmSome(queue, 1);
