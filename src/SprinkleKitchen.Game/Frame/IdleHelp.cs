@@ -37,11 +37,16 @@ public sealed class IdleHelp : Behaviour
 
     public static bool IsOn(Engine.Storage.PreferenceStore prefs) => prefs.GetInt(OffKey) != 1;
 
-    /// <summary>The hand is made (unseen) when the station opens, so a showing later makes nothing.</summary>
+    /// <summary>
+    /// The hand is made (unseen) when the station opens, and the search for the thing to carry is run once, so a
+    /// showing later makes nothing (a first search readies what it uses, some hundreds of bytes, in its frame).
+    /// </summary>
     protected override void OnSceneStart()
     {
         Hand(Vector3.Zero);
         PutAway();
+        ArmedHandler();
+        handlers.Clear();
     }
 
     protected override void OnFrame(float dt)
