@@ -1,9 +1,6 @@
 using System.Numerics;
 using SprinkleKitchen.Desktop.Hosting;
-using SprinkleKitchen.Engine.Content;
-using SprinkleKitchen.Engine.Diagnostics;
-using SprinkleKitchen.Engine.Scenes;
-using SprinkleKitchen.Engine.Storage;
+using SprinkleKitchen.Desktop.Tests.Fixtures;
 
 namespace SprinkleKitchen.Desktop.Tests;
 
@@ -16,19 +13,6 @@ public class PointerFeedTests
 {
     private const float Frame = 1f / 60;
     private static readonly ViewRect View = ViewLayout.Fit(1280, 600); // letterboxed: the view starts at x 190
-
-    private static Runtime BareRuntime()
-    {
-        var log = new GameLog();
-        return new Runtime(new RuntimeOptions
-        {
-            Scenes = new SceneTable(Path.Combine(Path.GetTempPath(), "sk-no-scenes")),
-            Types = new ComponentTypes(),
-            Content = new ContentLibrary(Path.Combine(Path.GetTempPath(), "sk-no-content"), log),
-            Prefs = new PreferenceStore(log),
-            Log = log,
-        });
-    }
 
     private static string Seen(Engine.Input.PointerInput p) =>
         (p.IsDown ? "H" : "") + (p.WentDown ? "D" : "") + (p.WentUp ? "U" : "");
@@ -43,7 +27,7 @@ public class PointerFeedTests
     [InlineData("a stray release of a button never pressed is nothing", "U/u", "")]
     public void Every_change_reaches_the_game_in_its_frame(string because, string frames, string seen)
     {
-        var runtime = BareRuntime();
+        var runtime = BareRuntime.Create();
         var expected = seen.Split(',');
         var script = frames.Split(',');
         Assert.Equal(script.Length, expected.Length);

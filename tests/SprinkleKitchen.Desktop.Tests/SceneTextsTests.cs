@@ -1,10 +1,7 @@
 using System.Numerics;
 using SprinkleKitchen.Desktop.Graphics;
 using SprinkleKitchen.Desktop.Hosting;
-using SprinkleKitchen.Engine.Content;
-using SprinkleKitchen.Engine.Diagnostics;
-using SprinkleKitchen.Engine.Scenes;
-using SprinkleKitchen.Engine.Storage;
+using SprinkleKitchen.Desktop.Tests.Fixtures;
 using SprinkleKitchen.Engine.Ui;
 
 namespace SprinkleKitchen.Desktop.Tests;
@@ -15,23 +12,10 @@ namespace SprinkleKitchen.Desktop.Tests;
 /// </summary>
 public class SceneTextsTests
 {
-    private static Runtime BareRuntime()
-    {
-        var log = new GameLog();
-        return new Runtime(new RuntimeOptions
-        {
-            Scenes = new SceneTable(Path.Combine(Path.GetTempPath(), "sk-no-scenes")),
-            Types = new ComponentTypes(),
-            Content = new ContentLibrary(Path.Combine(Path.GetTempPath(), "sk-no-content"), log),
-            Prefs = new PreferenceStore(log),
-            Log = log,
-        });
-    }
-
     [Fact]
     public void Hidden_words_are_found_at_the_size_their_parents_give_them_in_the_view()
     {
-        var r = BareRuntime();
+        var r = BareRuntime.Create();
         var canvas = r.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         canvas.Transform.LocalScale = new Vector3(3, 3, 1); // the canvas's own scale is not the words'
