@@ -1,6 +1,9 @@
 using Microsoft.Xna.Framework.Graphics;
 using SprinkleKitchen.Desktop.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
 using XVec2 = Microsoft.Xna.Framework.Vector2;
+using XVec3 = Microsoft.Xna.Framework.Vector3;
 
 namespace SprinkleKitchen.Desktop.Tests;
 
@@ -118,6 +121,38 @@ public class QuadRunsTests
         Assert.InRange(runs.RunCount, 1, 8);
     }
 
+    [Fact]
+    public void Each_run_is_drawn_from_its_own_quads_corners_in_order_gathered_when_others_came_between()
+    {
+        // Quad n's corners all carry the number n (in x). The page's quads 0 and 2 make one run with a label (1)
+        // queued between them, so they are gathered; the label's run and the later page's run (3, 4, over the
+        // label) lie in place.
+        var frame = new[] { (Page, 0f, 0f, 10f, 10f), (Letters, 20f, 0f, 30f, 10f), (Page, 40f, 0f, 50f, 10f), (Page, 20f, 0f, 30f, 10f), (Page, 25f, 0f, 35f, 10f) };
+        var runs = new QuadRuns();
+        var corners = new VertexPositionColorTexture[4 * frame.Length];
+        for (int n = 0; n < frame.Length; n++)
+        {
+            var (key, l, t, r, b) = frame[n];
+            runs.Add(key, l, t, r, b);
+            for (int c = 0; c < 4; c++) corners[4 * n + c].Position = new XVec3(n, c, 0);
+        }
+        var gathered = new VertexPositionColorTexture[4];
+
+        var drawn = new List<string>();
+        for (int r = 0; r < runs.RunCount; r++)
+        {
+            var from = DrawQueue.RunCorners(runs, r, corners, ref gathered, out int first);
+            var quads = Enumerable.Range(first, runs.CountOf(r)).Select(q =>
+            {
+                Assert.Equal(new float[] { 0, 1, 2, 3 }, from.Skip(4 * q).Take(4).Select(v => v.Position.Y));
+                return (int)from[4 * q].Position.X;
+            });
+            drawn.Add($"{(ReferenceEquals(from, corners) ? "in place" : "gathered")} {string.Join(" ", quads)}");
+        }
+
+        Assert.Equal(new[] { "gathered 0 2", "in place 1", "in place 3 4" }, drawn);
+    }
+
     public static TheoryData<string, float, float[]> Turns => new()
     {
         // A 20 x 10 quad about its middle at (100, 50): its outline, margin included.
@@ -126,11 +161,20 @@ public class QuadRunsTests
         { "half a turn", MathF.PI, new[] { 90f, 45f, 110f, 55f } },
     };
 
+    private static (float Left, float Top, float Right, float Bottom) OutlineOf(XVec2 position, int width, int height, float rotation,
+        XVec2 origin, XVec2 scale, SpriteEffects effects = SpriteEffects.None)
+    {
+        var corners = new VertexPositionColorTexture[4];
+        QuadCorners.Write(corners, 64, 64, position, new XRect(0, 0, width, height), XColor.White, MathF.Cos(rotation), MathF.Sin(rotation), origin,
+            scale, effects);
+        return DrawQueue.Outline(corners);
+    }
+
     [Theory]
     [MemberData(nameof(Turns))]
     public void A_quads_outline_follows_its_turn(string turn, float rotation, float[] expected)
     {
-        var (l, t, r, b) = DrawQueue.Bounds(new XVec2(100, 50), 20, 10, rotation, new XVec2(10, 5), XVec2.One);
+        var (l, t, r, b) = OutlineOf(new XVec2(100, 50), 20, 10, rotation, new XVec2(10, 5), XVec2.One);
         float m = DrawQueue.Margin;
         var got = new[] { l + m, t + m, r - m, b - m };
         for (int i = 0; i < 4; i++) Assert.True(MathF.Abs(expected[i] - got[i]) < 1e-3f, $"{turn}: {string.Join(", ", got)}");
@@ -150,7 +194,7 @@ public class QuadRunsTests
             var origin = new XVec2(random.Next(0, w), random.Next(0, h));
             var scale = new XVec2(0.2f + (float)random.NextDouble() * 3, 0.2f + (float)random.NextDouble() * 3);
             float rotation = (float)(random.NextDouble() * 8 - 4);
-            var (l, t, r, b) = DrawQueue.Bounds(position, w, h, rotation, origin, scale, effects);
+            var (l, t, r, b) = OutlineOf(position, w, h, rotation, origin, scale, effects);
             float c = MathF.Cos(rotation), s = MathF.Sin(rotation);
             foreach (var (u, v) in new[] { (0f, 0f), (w, 0f), (0f, h), ((float)w, (float)h) })
             {

@@ -1,8 +1,8 @@
-using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
 using XColor = Microsoft.Xna.Framework.Color;
 using XRect = Microsoft.Xna.Framework.Rectangle;
 using XVec2 = Microsoft.Xna.Framework.Vector2;
+using XVec3 = Microsoft.Xna.Framework.Vector3;
 
 namespace SprinkleKitchen.Desktop.Graphics;
 
@@ -11,28 +11,18 @@ namespace SprinkleKitchen.Desktop.Graphics;
 /// that quads of one texture are drawn together wherever that changes nothing on screen (see
 /// <see cref="QuadRuns"/>): a scene that interleaves labels and buttons, or sprites of two atlas pages,
 /// draws in a few calls instead of one call per change of texture. Quads wholly outside the view are
-/// dropped. Its arrays grow to the largest frame seen and are kept, so a frame allocates nothing.
+/// dropped. Each quad's corners are worked out once, as it is queued (see <see cref="QuadCorners"/>), and
+/// its outline for the runs is read from them; a copy of a quad moved a few pixels (a letter's outline)
+/// costs only the move. Its arrays grow to the largest frame seen and are kept, so a frame allocates nothing.
 /// </summary>
-public sealed class DrawQueue : IFontStashRenderer
+public sealed class DrawQueue
 {
     /// <summary>Pixels added round every quad's outline (smooth sampling reaches a little past its edge).</summary>
     public const float Margin = 2;
 
-    /// <summary>A quad names its texture by its place in <see cref="textures"/>: no reference in a quad, so writing one costs no more than its numbers.</summary>
-    private struct Quad
-    {
-        public int Texture;
-        public XVec2 Position, Origin, Scale;
-        public XRect Source;
-        public XColor Colour;
-        public float Cos, Sin;
-        public SpriteEffects Effects;
-    }
-
     private readonly QuadRuns order = new();
-    private Quad[] quads = new Quad[QuadRuns.RoomAtStart];
-    private Texture2D[] textures = new Texture2D[8];
-    private int textureCount, lastTexture = -1;
+    private VertexPositionColorTexture[] corners = new VertexPositionColorTexture[4 * QuadRuns.RoomAtStart];
+    private VertexPositionColorTexture[] gathered = new VertexPositionColorTexture[4 * QuadRuns.RoomAtStart];
     private float viewWidth = float.PositiveInfinity, viewHeight = float.PositiveInfinity;
 
     public DrawQueue(GraphicsDevice device) => GraphicsDevice = device;
@@ -65,24 +55,22 @@ public sealed class DrawQueue : IFontStashRenderer
     public void Add(Texture2D texture, XVec2 position, XRect source, XColor colour, float cos, float sin, XVec2 origin,
         XVec2 scale, SpriteEffects effects = SpriteEffects.None)
     {
-        var (left, top, right, bottom) = Bounds(position, source.Width, source.Height, cos, sin, origin, scale, effects);
-        if (right < 0 || bottom < 0 || left > viewWidth || top > viewHeight) return;
-        int index = order.Add(texture, left, top, right, bottom);
-        if (index >= quads.Length) Array.Resize(ref quads, quads.Length * 2);
-        quads[index] = new Quad
-        {
-            Texture = TextureIndex(texture), Position = position, Source = source, Colour = colour, Cos = cos, Sin = sin, Origin = origin, Scale = scale, Effects = effects,
-        };
+        var four = Room();
+        QuadCorners.Write(four, texture.Width, texture.Height, position, source, colour, cos, sin, origin, scale, effects);
+        Place(texture, four);
     }
 
-    private int TextureIndex(Texture2D texture)
+    /// <summary>
+    /// Queues a copy of a quad whose corners were worked out before (<paramref name="four"/>, as
+    /// <see cref="QuadCorners.Write"/> gives them), moved by <paramref name="shift"/> view pixels and in another colour.
+    /// </summary>
+    public void AddMoved(Texture2D texture, ReadOnlySpan<VertexPositionColorTexture> four, XVec2 shift, XColor colour)
     {
-        if (lastTexture >= 0 && ReferenceEquals(textures[lastTexture], texture)) return lastTexture;
-        for (int i = 0; i < textureCount; i++)
-            if (ReferenceEquals(textures[i], texture)) return lastTexture = i;
-        if (textureCount == textures.Length) Array.Resize(ref textures, textures.Length * 2);
-        textures[textureCount] = texture;
-        return lastTexture = textureCount++;
+        var to = Room();
+        var move = new XVec3(shift.X, shift.Y, 0);
+        for (int i = 0; i < 4; i++)
+            to[i] = new VertexPositionColorTexture(four[i].Position + move, colour, four[i].TextureCoordinate);
+        Place(texture, to);
     }
 
     /// <summary>Queues a quad filling a rectangle of the view.</summary>
@@ -93,84 +81,96 @@ public sealed class DrawQueue : IFontStashRenderer
             new XVec2(destination.Width / (float)source.Width, destination.Height / (float)source.Height));
     }
 
-    /// <summary>The letters of a text, as the font hands them over.</summary>
-    void IFontStashRenderer.Draw(Texture2D texture, XVec2 pos, XRect? src, XColor color, float rotation, XVec2 scale, float depth) =>
-        Add(texture, pos, src ?? new XRect(0, 0, texture.Width, texture.Height), color, rotation, XVec2.Zero, scale);
+    /// <summary>The next quad's four corners, in place.</summary>
+    private Span<VertexPositionColorTexture> Room()
+    {
+        int at = 4 * order.Count;
+        if (at + 4 > corners.Length) Array.Resize(ref corners, corners.Length * 2);
+        return corners.AsSpan(at, 4);
+    }
 
-    /// <summary>Draws every queued quad into the open batch, run by run, and empties the queue.</summary>
+    /// <summary>Gives the quad whose corners were just written its place in the runs, unless it is wholly outside the view.</summary>
+    private void Place(Texture2D texture, ReadOnlySpan<VertexPositionColorTexture> four)
+    {
+        var (left, top, right, bottom) = Outline(four);
+        if (right < 0 || bottom < 0 || left > viewWidth || top > viewHeight) return;
+        order.Add(texture, left, top, right, bottom);
+    }
+
+    /// <summary>Draws every queued quad into the open batch, a call per run, and empties the queue.</summary>
     public void DrawInto(QuadBatch batch)
     {
         for (int r = 0; r < order.RunCount; r++)
-            for (int i = order.FirstOf(r); i >= 0; i = order.NextOf(i))
-            {
-                ref var q = ref quads[i];
-                batch.Add(textures[q.Texture], q.Position, q.Source, q.Colour, q.Cos, q.Sin, q.Origin, q.Scale, q.Effects);
-            }
+        {
+            var from = RunCorners(order, r, corners, ref gathered, out int first);
+            batch.Draw((Texture2D)order.KeyOf(r), from, first, order.CountOf(r));
+        }
         Clear();
+    }
+
+    /// <summary>
+    /// Where run <paramref name="run"/>'s corners lie one quad after another, in its order: in
+    /// <paramref name="corners"/> itself, from quad <paramref name="first"/> on, when its quads were queued one
+    /// after another; otherwise (it took later quads in among others) gathered into <paramref name="gathered"/>,
+    /// grown if need be, from its start.
+    /// </summary>
+    internal static VertexPositionColorTexture[] RunCorners(QuadRuns order, int run, VertexPositionColorTexture[] corners,
+        ref VertexPositionColorTexture[] gathered, out int first)
+    {
+        first = order.FirstOf(run);
+        int count = order.CountOf(run);
+        if (order.LastOf(run) - first == count - 1) return corners;
+        if (4 * count > gathered.Length) Array.Resize(ref gathered, Math.Max(4 * count, 2 * gathered.Length));
+        int n = 0;
+        for (int i = first; i >= 0; i = order.NextOf(i), n++)
+            corners.AsSpan(4 * i, 4).CopyTo(gathered.AsSpan(4 * n, 4));
+        first = 0;
+        return gathered;
     }
 
     /// <summary>
     /// Writes the queued quads in the order they will be drawn, a line each ("T id width height" before a
     /// texture's first quad; "Q texture source-x y width height position-x y rotation origin-x y scale-x y
-    /// packed-colour"), so the window bench's bare window can draw the very same frame.
+    /// packed-colour", read back from the quad's corners, with its top-left corner as the origin), so the
+    /// window bench's bare window can draw the very same frame.
     /// </summary>
     public void Write(TextWriter to)
     {
         var ids = new Dictionary<Texture2D, int>();
         for (int r = 0; r < order.RunCount; r++)
+        {
+            var texture = (Texture2D)order.KeyOf(r);
+            if (!ids.TryGetValue(texture, out int id))
+            {
+                ids[texture] = id = ids.Count;
+                to.WriteLine(FormattableString.Invariant($"T {id} {texture.Width} {texture.Height}"));
+            }
             for (int i = order.FirstOf(r); i >= 0; i = order.NextOf(i))
             {
-                ref var q = ref quads[i];
-                var texture = textures[q.Texture];
-                if (!ids.TryGetValue(texture, out int id))
-                {
-                    ids[texture] = id = ids.Count;
-                    to.WriteLine(FormattableString.Invariant($"T {id} {texture.Width} {texture.Height}"));
-                }
+                var c = corners.AsSpan(4 * i, 4);
+                float u0 = Math.Min(c[0].TextureCoordinate.X, c[3].TextureCoordinate.X), u1 = Math.Max(c[0].TextureCoordinate.X, c[3].TextureCoordinate.X);
+                float v0 = Math.Min(c[0].TextureCoordinate.Y, c[3].TextureCoordinate.Y), v1 = Math.Max(c[0].TextureCoordinate.Y, c[3].TextureCoordinate.Y);
+                int sx = (int)MathF.Round(u0 * texture.Width), sy = (int)MathF.Round(v0 * texture.Height);
+                int sw = Math.Max(1, (int)MathF.Round(u1 * texture.Width) - sx), sh = Math.Max(1, (int)MathF.Round(v1 * texture.Height) - sy);
+                var across = c[1].Position - c[0].Position;
+                var down = c[2].Position - c[0].Position;
                 to.WriteLine(FormattableString.Invariant(
-                    $"Q {id} {q.Source.X} {q.Source.Y} {q.Source.Width} {q.Source.Height} {q.Position.X} {q.Position.Y} {MathF.Atan2(q.Sin, q.Cos)} {q.Origin.X} {q.Origin.Y} {q.Scale.X} {q.Scale.Y} {q.Colour.PackedValue}"));
+                    $"Q {id} {sx} {sy} {sw} {sh} {c[0].Position.X} {c[0].Position.Y} {MathF.Atan2(across.Y, across.X)} 0 0 {across.Length() / sw} {down.Length() / sh} {c[0].Color.PackedValue}"));
             }
+        }
     }
 
-    /// <summary>
-    /// Forgets the queued quads (keeping the room they took). The few texture slots are not wiped: a stale
-    /// one may hold a page that was swapped out until a later frame writes over it, which costs only the
-    /// page's small managed shell (its pixels went with it).
-    /// </summary>
-    public void Clear()
-    {
-        order.Clear();
-        textureCount = 0;
-        lastTexture = -1;
-    }
+    /// <summary>Forgets the queued quads (keeping the room they took).</summary>
+    public void Clear() => order.Clear();
 
-    /// <summary>
-    /// The outline of the view's pixels a quad can touch, turned and stretched as the batch draws it, with
-    /// <see cref="Margin"/> round it. A flipped quad is given the outline of both ways its origin may be taken.
-    /// </summary>
-    public static (float Left, float Top, float Right, float Bottom) Bounds(XVec2 position, int width, int height, float rotation,
-        XVec2 origin, XVec2 scale, SpriteEffects effects = SpriteEffects.None)
+    /// <summary>The outline of the view's pixels a quad with these corners can touch, with <see cref="Margin"/> round it.</summary>
+    public static (float Left, float Top, float Right, float Bottom) Outline(ReadOnlySpan<VertexPositionColorTexture> four)
     {
-        var (sin, cos) = MathF.SinCos(rotation);
-        return Bounds(position, width, height, cos, sin, origin, scale, effects);
-    }
-
-    private static (float Left, float Top, float Right, float Bottom) Bounds(XVec2 position, int width, int height, float cos, float sin,
-        XVec2 origin, XVec2 scale, SpriteEffects effects)
-    {
-        // Corners of the quad round its origin, before the turn.
-        float x0 = -origin.X * scale.X, x1 = (width - origin.X) * scale.X;
-        float y0 = -origin.Y * scale.Y, y1 = (height - origin.Y) * scale.Y;
-        if (x0 > x1) (x0, x1) = (x1, x0);
-        if (y0 > y1) (y0, y1) = (y1, y0);
-        if ((effects & SpriteEffects.FlipHorizontally) != 0) (x0, x1) = (Math.Min(x0, -x1), Math.Max(x1, -x0));
-        if ((effects & SpriteEffects.FlipVertically) != 0) (y0, y1) = (Math.Min(y0, -y1), Math.Max(y1, -y0));
-        if (sin == 0 && cos == 1)
-            return (position.X + x0 - Margin, position.Y + y0 - Margin, position.X + x1 + Margin, position.Y + y1 + Margin);
-        // Each axis takes the extremes of the turned corners: x' = x cos - y sin, y' = x sin + y cos.
-        float ax = cos * x0, bx = cos * x1, cx = -sin * y0, dx = -sin * y1;
-        float ay = sin * x0, by = sin * x1, cy = cos * y0, dy = cos * y1;
-        return (position.X + Math.Min(ax, bx) + Math.Min(cx, dx) - Margin, position.Y + Math.Min(ay, by) + Math.Min(cy, dy) - Margin,
-            position.X + Math.Max(ax, bx) + Math.Max(cx, dx) + Margin, position.Y + Math.Max(ay, by) + Math.Max(cy, dy) + Margin);
+        var a = four[0].Position;
+        var b = four[1].Position;
+        var c = four[2].Position;
+        var d = four[3].Position;
+        return (Math.Min(Math.Min(a.X, b.X), Math.Min(c.X, d.X)) - Margin, Math.Min(Math.Min(a.Y, b.Y), Math.Min(c.Y, d.Y)) - Margin,
+            Math.Max(Math.Max(a.X, b.X), Math.Max(c.X, d.X)) + Margin, Math.Max(Math.Max(a.Y, b.Y), Math.Max(c.Y, d.Y)) + Margin);
     }
 }

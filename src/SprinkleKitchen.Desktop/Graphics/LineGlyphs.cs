@@ -10,7 +10,7 @@ namespace SprinkleKitchen.Desktop.Graphics;
 /// <summary>
 /// The letters of one line of text at one glyph size, as the font places them drawn at the origin unturned,
 /// kept so that a label on screen is not laid out letter by letter again every frame (eight times more for
-/// its outline): each frame only moves, turns and stretches the kept quads into the queue.
+/// its outline): each frame only moves, turns and stretches the kept quads (once for the fill and its outline's eight copies).
 /// </summary>
 public sealed class LineGlyphs
 {
@@ -28,18 +28,25 @@ public sealed class LineGlyphs
         return new LineGlyphs(taker.Glyphs.ToArray());
     }
 
+    /// <summary>The line's letters.</summary>
+    public int Count => glyphs.Length;
+
+    /// <summary>The texture a letter is drawn from.</summary>
+    public Texture2D TextureOf(int letter) => glyphs[letter].Texture;
+
     /// <summary>
-    /// Queues the letters as the font would draw them at <paramref name="position"/> (plus a shift in view
-    /// pixels, for an outline), turned about it, with <paramref name="origin"/> at it and stretched.
+    /// Writes the letters' corners, four each, as the font would draw them at <paramref name="position"/>,
+    /// turned about it, with <paramref name="origin"/> at it and stretched.
     /// </summary>
-    public void Draw(DrawQueue queue, XVec2 position, XVec2 shift, XColor colour, float cos, float sin, XVec2 origin, float stretch)
+    public void WriteCorners(Span<VertexPositionColorTexture> into, XVec2 position, XColor colour, float cos, float sin, XVec2 origin, float stretch)
     {
         for (int i = 0; i < glyphs.Length; i++)
         {
             ref readonly var g = ref glyphs[i];
             float x = (g.At.X - origin.X) * stretch, y = (g.At.Y - origin.Y) * stretch;
-            var at = new XVec2(position.X + shift.X + x * cos - y * sin, position.Y + shift.Y + x * sin + y * cos);
-            queue.Add(g.Texture, at, g.Source, colour, cos, sin, XVec2.Zero, g.Scale * stretch);
+            var at = new XVec2(position.X + x * cos - y * sin, position.Y + x * sin + y * cos);
+            QuadCorners.Write(into.Slice(4 * i, 4), g.Texture.Width, g.Texture.Height, at, g.Source, colour, cos, sin, XVec2.Zero, g.Scale * stretch,
+                SpriteEffects.None);
         }
     }
 

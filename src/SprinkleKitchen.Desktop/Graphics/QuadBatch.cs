@@ -1,16 +1,12 @@
 using Microsoft.Xna.Framework.Graphics;
-using XColor = Microsoft.Xna.Framework.Color;
-using XRect = Microsoft.Xna.Framework.Rectangle;
-using XVec2 = Microsoft.Xna.Framework.Vector2;
 
 namespace SprinkleKitchen.Desktop.Graphics;
 
 /// <summary>
 /// Draws the frame's quads the way the sprite batch does (its shader and projection, the same blending and
-/// sampling, the corners of <see cref="QuadCorners"/>), with less in between: each quad's corners are
-/// written once, from the turn the queue already knows, into one array kept from frame to frame, and every
-/// run of one texture is a single draw call (a run of more than <see cref="MostQuadsPerCall"/> quads takes
-/// more). Nothing is allocated once the array has grown to the largest frame.
+/// sampling, the corners of <see cref="QuadCorners"/>), with less in between: the corners come written
+/// already (see <see cref="DrawQueue"/>), and every run of one texture is a single draw call (a run of
+/// more than <see cref="MostQuadsPerCall"/> quads takes more). Nothing is allocated.
 /// </summary>
 public sealed class QuadBatch : IDisposable
 {
@@ -21,9 +17,6 @@ public sealed class QuadBatch : IDisposable
     private readonly SpriteEffect effect;
     private readonly EffectPass pass;
     private readonly short[] triangles = TrianglesFor(MostQuadsPerCall);
-    private VertexPositionColorTexture[] corners = new VertexPositionColorTexture[4 * QuadRuns.RoomAtStart];
-    private int quads, runStart;
-    private Texture2D? texture;
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -40,38 +33,18 @@ public sealed class QuadBatch : IDisposable
         device.RasterizerState = RasterizerState.CullNone;
         device.SamplerStates[0] = SamplerState.LinearClamp;
         pass.Apply();
-        quads = runStart = 0;
-        texture = null;
     }
 
-    /// <summary>A quad, as the sprite batch's Draw with a position, source, turn (as its cosine and sine), origin, stretch and flip.</summary>
-    public void Add(Texture2D page, XVec2 position, XRect source, XColor colour, float cos, float sin, XVec2 origin, XVec2 scale,
-        SpriteEffects effects)
+    /// <summary>Draws <paramref name="count"/> quads of one texture whose corners lie in <paramref name="corners"/> from quad <paramref name="firstQuad"/> on, four each.</summary>
+    public void Draw(Texture2D page, VertexPositionColorTexture[] corners, int firstQuad, int count)
     {
-        if (!ReferenceEquals(page, texture) || quads - runStart == MostQuadsPerCall)
+        if (count <= 0) return;
+        device.Textures[0] = page;
+        for (int done = 0; done < count; done += MostQuadsPerCall)
         {
-            Flush();
-            texture = page;
+            int n = Math.Min(MostQuadsPerCall, count - done);
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, corners, 4 * (firstQuad + done), 4 * n, triangles, 0, 2 * n);
         }
-        if (4 * (quads + 1) > corners.Length) Array.Resize(ref corners, corners.Length * 2);
-        QuadCorners.Write(corners.AsSpan(4 * quads, 4), page.Width, page.Height, position, source, colour, cos, sin, origin, scale, effects);
-        quads++;
-    }
-
-    /// <summary>Draws what is left.</summary>
-    public void End()
-    {
-        Flush();
-        texture = null;
-    }
-
-    private void Flush()
-    {
-        int count = quads - runStart;
-        if (count == 0) return;
-        device.Textures[0] = texture;
-        device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, corners, 4 * runStart, 4 * count, triangles, 0, 2 * count);
-        runStart = quads;
     }
 
     private static short[] TrianglesFor(int quadCount)

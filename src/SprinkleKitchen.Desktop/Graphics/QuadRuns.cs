@@ -48,6 +48,15 @@ public sealed class QuadRuns
     /// <summary>The first quad of a run.</summary>
     public int FirstOf(int run) => runs[run].First;
 
+    /// <summary>The last quad of a run.</summary>
+    public int LastOf(int run) => runs[run].Last;
+
+    /// <summary>The quads of a run.</summary>
+    public int CountOf(int run) => runs[run].Count;
+
+    /// <summary>The texture a run draws from.</summary>
+    public object KeyOf(int run) => runs[run].Key;
+
     /// <summary>The quad after this one in its run, or −1.</summary>
     public int NextOf(int quad) => members[quad].Next;
 

@@ -30,6 +30,9 @@ public sealed class TextPainter : IDisposable
     private readonly FontSystem? fonts;
     private readonly List<float> widths = new();
 
+    /// <summary>The corners of the line being drawn, kept from frame to frame.</summary>
+    private VertexPositionColorTexture[] lineCorners = new VertexPositionColorTexture[4 * 64];
+
     /// <summary>Laid-out lines by text, glyph size, wrap and alignment: text that stays the same is laid out once.</summary>
     private readonly Dictionary<(string Text, float Size, float Wrap, TextAlign Align), (List<string> Lines, NVec2[] Corners)> layouts = new();
 
@@ -98,11 +101,19 @@ public sealed class TextPainter : IDisposable
             if (lines[i].Length == 0) continue;
             var origin = new XVec2(-corners[i].X, -corners[i].Y);
             var glyphs = GlyphsOf(font, size, lines[i], queue.GraphicsDevice);
+            // The letters' corners are worked out once; the outline's eight rings are copies of them moved a little.
+            if (4 * glyphs.Count > lineCorners.Length) lineCorners = new VertexPositionColorTexture[Math.Max(4 * glyphs.Count, 2 * lineCorners.Length)];
+            glyphs.WriteCorners(lineCorners, position, fill, cos, sin, origin, stretch);
             if (outlined)
                 foreach (var d in OutlineDirections)
-                    glyphs.Draw(queue, position, new XVec2(d.X * outlinePixels, d.Y * outlinePixels), outline, cos, sin, origin, stretch);
-            glyphs.Draw(queue, position, XVec2.Zero, fill, cos, sin, origin, stretch);
+                    Queue(queue, glyphs, new XVec2(d.X * outlinePixels, d.Y * outlinePixels), outline);
+            Queue(queue, glyphs, XVec2.Zero, fill);
         }
+    }
+
+    private void Queue(DrawQueue queue, LineGlyphs glyphs, XVec2 shift, XColor colour)
+    {
+        for (int g = 0; g < glyphs.Count; g++) queue.AddMoved(glyphs.TextureOf(g), lineCorners.AsSpan(4 * g, 4), shift, colour);
     }
 
     private static float GlyphSize(float pixelSize) =>

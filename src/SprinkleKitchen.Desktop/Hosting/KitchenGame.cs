@@ -348,7 +348,6 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         int quads = queue.Count;
         batch!.Begin();
         queue.DrawInto(batch);
-        batch.End();
         stats?.End((int)device.Metrics.DrawCount, quads, textures.Settled && !text!.Warming);
         if (!firstFrameDrawn)
         {
