@@ -41,10 +41,20 @@ public sealed class Transform
         }
     }
 
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(localScale.X, localScale.Y)
-        * Matrix3x2.CreateRotation(localAngle * MathF.PI / 180f)
-        * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+    /// <summary>
+    /// The matrix from this object's space to its parent's: scaled, then turned, then moved. Written out rather than
+    /// multiplied (the draw walk asks for every object's, every frame): the same numbers as the product of the three.
+    /// </summary>
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            if (localAngle == 0) return new Matrix3x2(localScale.X, 0, 0, localScale.Y, localPosition.X, localPosition.Y);
+            var turn = Matrix3x2.CreateRotation(localAngle * MathF.PI / 180f);
+            return new Matrix3x2(localScale.X * turn.M11, localScale.X * turn.M12, localScale.Y * turn.M21, localScale.Y * turn.M22,
+                localPosition.X, localPosition.Y);
+        }
+    }
 
     public Vector3 Position
     {
