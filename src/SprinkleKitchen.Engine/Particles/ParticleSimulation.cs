@@ -23,7 +23,28 @@ public sealed partial class ParticleSystem
     private Dictionary<string, Vector2>? spriteSizes;
 
     /// <summary>A frame in which the system is not live: nothing moves, and a burst asked for now is dropped.</summary>
-    internal void SkipFrame() => burstPending = false;
+    internal void SkipFrame()
+    {
+        burstPending = false;
+        Prepare();
+    }
+
+    private bool spritesSized;
+
+    /// <summary>
+    /// Makes the system's room and looks up its sprites' sizes while it waits, hidden, for its moment: a shaker
+    /// that first pours when a finger first drags it then makes nothing in that frame.
+    /// </summary>
+    private void Prepare()
+    {
+        EnsureCapacity();
+        if (spritesSized) return;
+        spritesSized = true;
+        if (!string.IsNullOrEmpty(Sprite)) SizeOf(Sprite);
+        if (Sprites is { } sprites)
+            foreach (var name in sprites)
+                if (!string.IsNullOrEmpty(name)) SizeOf(name);
+    }
 
     internal void Step(float dt, GameRandom random)
     {
@@ -32,7 +53,7 @@ public sealed partial class ParticleSystem
             started = true;
             if (PlayOnStart && !IsPlaying) Play();
         }
-        EnsureCapacity();
+        Prepare();
         Age(dt);
         if (IsPlaying) Emit(dt, random);
     }

@@ -1,4 +1,5 @@
 using SprinkleKitchen.Engine.Animation;
+using SprinkleKitchen.Engine.Particles;
 using SprinkleKitchen.Engine.Scenes;
 
 namespace SprinkleKitchen.Engine.Tests.Scenes;
@@ -88,6 +89,31 @@ public sealed class SecondsInAllocationTests : IDisposable
         long allocated = AllocatedOver(30);
 
         Assert.All(added, a => Assert.True(a.Frames > 0));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_particle_cloud_hidden_as_its_scene_loads_and_first_played_seconds_later_makes_nothing()
+    {
+        // One cloud has played before, so the emission's own code has run once in the process, as it has in a game.
+        var warm = new ParticleSystem { Sprite = "shared/particle_circle", Burst = 5 };
+        f.Create("Warm cloud").AddComponent(warm);
+        warm.Play();
+        f.Step(2);
+        var shaker = f.Create("Shaker");
+        var pour = new ParticleSystem
+        {
+            Sprites = ["shared/particle_circle", "shared/particle_star"], MaxParticles = 400, Burst = 20, Rate = 60, Lifetime = new System.Numerics.Vector2(5, 5),
+        };
+        shaker.AddComponent(pour);
+        shaker.SetActive(false);
+        f.Step(60);
+
+        shaker.SetActive(true);
+        pour.Play();
+        long allocated = AllocatedOver(30);
+
+        Assert.True(pour.LiveCount > 20, $"{pour.LiveCount} particles");
         Assert.Equal(0, allocated);
     }
 
