@@ -60,17 +60,32 @@ public sealed class DrawQueue
         Place(texture, four);
     }
 
+    /// <summary>A quad's outline in view pixels, <see cref="Margin"/> included (see <see cref="Outline"/>).</summary>
+    public readonly record struct Bounds(float Left, float Top, float Right, float Bottom);
+
     /// <summary>
-    /// Queues a copy of a quad whose corners were worked out before (<paramref name="four"/>, as
-    /// <see cref="QuadCorners.Write"/> gives them), moved by <paramref name="shift"/> view pixels and in another colour.
+    /// Queues copies of quads of one texture whose corners were worked out before (four each in
+    /// <paramref name="quads"/>, their outlines in <paramref name="outlines"/>), all moved by
+    /// <paramref name="shift"/> view pixels and in another colour: a ring of a text's outline in one go.
     /// </summary>
-    public void AddMoved(Texture2D texture, ReadOnlySpan<VertexPositionColorTexture> four, XVec2 shift, XColor colour)
+    public void AddMoved(Texture2D texture, ReadOnlySpan<VertexPositionColorTexture> quads, ReadOnlySpan<Bounds> outlines, XVec2 shift, XColor colour)
     {
-        var to = Room();
+        int most = 4 * (order.Count + outlines.Length);
+        if (most > corners.Length) Array.Resize(ref corners, Math.Max(most, 2 * corners.Length));
         var move = new XVec3(shift.X, shift.Y, 0);
-        for (int i = 0; i < 4; i++)
-            to[i] = new VertexPositionColorTexture(four[i].Position + move, colour, four[i].TextureCoordinate);
-        Place(texture, to);
+        for (int q = 0; q < outlines.Length; q++)
+        {
+            var b = outlines[q];
+            float left = b.Left + shift.X, top = b.Top + shift.Y, right = b.Right + shift.X, bottom = b.Bottom + shift.Y;
+            if (right < 0 || bottom < 0 || left > viewWidth || top > viewHeight) continue;
+            int at = 4 * order.Count;
+            for (int i = 0; i < 4; i++)
+            {
+                ref readonly var from = ref quads[4 * q + i];
+                corners[at + i] = new VertexPositionColorTexture(from.Position + move, colour, from.TextureCoordinate);
+            }
+            order.Add(texture, left, top, right, bottom);
+        }
     }
 
     /// <summary>Queues a quad filling a rectangle of the view.</summary>

@@ -18,7 +18,14 @@ public sealed class LineGlyphs
 
     private readonly Glyph[] glyphs;
 
-    private LineGlyphs(Glyph[] glyphs) => this.glyphs = glyphs;
+    private LineGlyphs(Glyph[] glyphs)
+    {
+        this.glyphs = glyphs;
+        OneTexture = glyphs.Length > 0 && glyphs.All(g => ReferenceEquals(g.Texture, glyphs[0].Texture)) ? glyphs[0].Texture : null;
+    }
+
+    /// <summary>The texture all the letters are drawn from, or null when they come from more than one.</summary>
+    public Texture2D? OneTexture { get; }
 
     /// <summary>The line's letters as the font draws them at the origin, unturned and at its own size.</summary>
     public static LineGlyphs Of(DynamicSpriteFont font, string line, GraphicsDevice device)

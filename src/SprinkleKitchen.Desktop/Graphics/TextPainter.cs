@@ -33,6 +33,9 @@ public sealed class TextPainter : IDisposable
     /// <summary>The corners of the line being drawn, kept from frame to frame.</summary>
     private VertexPositionColorTexture[] lineCorners = new VertexPositionColorTexture[4 * 64];
 
+    /// <summary>The outlines of the line's letters, as <see cref="lineCorners"/>.</summary>
+    private DrawQueue.Bounds[] lineBounds = new DrawQueue.Bounds[64];
+
     /// <summary>Laid-out lines by text, glyph size, wrap and alignment: text that stays the same is laid out once.</summary>
     private readonly Dictionary<(string Text, float Size, float Wrap, TextAlign Align), (List<string> Lines, NVec2[] Corners)> layouts = new();
 
@@ -103,7 +106,13 @@ public sealed class TextPainter : IDisposable
             var glyphs = GlyphsOf(font, size, lines[i], queue.GraphicsDevice);
             // The letters' corners are worked out once; the outline's eight rings are copies of them moved a little.
             if (4 * glyphs.Count > lineCorners.Length) lineCorners = new VertexPositionColorTexture[Math.Max(4 * glyphs.Count, 2 * lineCorners.Length)];
+            if (glyphs.Count > lineBounds.Length) lineBounds = new DrawQueue.Bounds[Math.Max(glyphs.Count, 2 * lineBounds.Length)];
             glyphs.WriteCorners(lineCorners, position, fill, cos, sin, origin, stretch);
+            for (int g = 0; g < glyphs.Count; g++)
+            {
+                var (left, top, right, bottom) = DrawQueue.Outline(lineCorners.AsSpan(4 * g, 4));
+                lineBounds[g] = new DrawQueue.Bounds(left, top, right, bottom);
+            }
             if (outlined)
                 foreach (var d in OutlineDirections)
                     Queue(queue, glyphs, new XVec2(d.X * outlinePixels, d.Y * outlinePixels), outline);
@@ -111,9 +120,16 @@ public sealed class TextPainter : IDisposable
         }
     }
 
+    /// <summary>The line's letters (their corners and outlines worked out this frame), moved and in a colour: a ring of the outline, or the fill.</summary>
     private void Queue(DrawQueue queue, LineGlyphs glyphs, XVec2 shift, XColor colour)
     {
-        for (int g = 0; g < glyphs.Count; g++) queue.AddMoved(glyphs.TextureOf(g), lineCorners.AsSpan(4 * g, 4), shift, colour);
+        int n = glyphs.Count;
+        if (glyphs.OneTexture is { } texture)
+        {
+            queue.AddMoved(texture, lineCorners.AsSpan(0, 4 * n), lineBounds.AsSpan(0, n), shift, colour);
+            return;
+        }
+        for (int g = 0; g < n; g++) queue.AddMoved(glyphs.TextureOf(g), lineCorners.AsSpan(4 * g, 4), lineBounds.AsSpan(g, 1), shift, colour);
     }
 
     private static float GlyphSize(float pixelSize) =>
