@@ -30,8 +30,23 @@ public sealed class AnimatorSystem
 
     public int Count => animators.Count;
 
-    internal void Register(Animator a) => animators.Add(a);
-    internal void Unregister(Animator a) => animators.Remove(a);
+    internal void Register(Animator a)
+    {
+        animators.Add(a);
+        liveAt = -1;
+    }
+
+    internal void Unregister(Animator a)
+    {
+        animators.Remove(a);
+        liveAt = -1;
+    }
+
+    // The places of the animators that were live at the tree's count of changes liveAt (see Runtime.HierarchyChanges):
+    // a scene keeps most of its animators on hidden objects (a station has dozens), and nothing can come live
+    // without a change to that count or a new animator.
+    private readonly List<int> live = new(64);
+    private int liveAt = -1;
 
     internal void Play(Animator a, string state)
     {
@@ -118,14 +133,33 @@ public sealed class AnimatorSystem
         // Events may add animators (they wait for the next frame) or end them (the live test skips them).
         frameList.Clear();
         frameList.AddRange(animators);
-        for (int i = 0; i < frameList.Count; i++)
+        int changes = runtime.HierarchyChanges;
+        if (liveAt != changes)
         {
-            var a = frameList[i];
-            if (!a.IsLive || a.Owner.IsGone) continue;
-            try { Advance(a, dt); }
-            catch (Exception ex) { runtime.Log.Fault(a.Owner.Path, $"Animator \"{a.CurrentState}\"", ex); }
+            live.Clear();
+            for (int i = 0; i < frameList.Count; i++)
+                if (frameList[i].IsLive && !frameList[i].Owner.IsGone) live.Add(i);
+            liveAt = changes;
+        }
+        for (int k = 0; k < live.Count; k++)
+        {
+            int i = live[k];
+            AdvanceIfLive(frameList[i], dt);
+            // An event changed the tree (it may have brought animators further on to life): the rest are looked at one by one.
+            if (runtime.HierarchyChanges != changes)
+            {
+                for (int j = i + 1; j < frameList.Count; j++) AdvanceIfLive(frameList[j], dt);
+                break;
+            }
         }
         frameList.Clear();
+    }
+
+    private void AdvanceIfLive(Animator a, float dt)
+    {
+        if (!a.IsLive || a.Owner.IsGone) return;
+        try { Advance(a, dt); }
+        catch (Exception ex) { runtime.Log.Fault(a.Owner.Path, $"Animator \"{a.CurrentState}\"", ex); }
     }
 
     private void Advance(Animator a, float dt)

@@ -151,6 +151,42 @@ public sealed class AnimatorStateTests : IDisposable
         }
     }
 
+    /// <summary>Shows the object it is told of, when its clip says so.</summary>
+    private sealed class Shower : SprinkleKitchen.Engine.Scenes.Behaviour
+    {
+        public SprinkleKitchen.Engine.Scenes.SceneObject? Target;
+        public void Show() => Target!.SetActive(true);
+    }
+
+    [Fact]
+    public void An_animator_shown_by_an_earlier_ones_event_runs_in_that_same_frame_and_hidden_ones_wait()
+    {
+        rig.WriteClip("cue", """{ "length": 1, "events": [ { "time": 0.5, "function": "Show" } ] }""");
+        rig.WriteClip("rise", """{ "length": 2, "tracks": [ { "property": "y", "keys": [ { "time": 0, "value": 0 }, { "time": 2, "value": 20 } ] } ] }""");
+        var cue = rig.Create("Cue");
+        var shower = cue.AddComponent<Shower>();
+        rig.AddAnimator(cue, "cue");
+        var still = new List<Animator>();
+        for (int i = 0; i < 5; i++)
+        {
+            var hidden = rig.Create("Still" + i);
+            still.Add(rig.AddAnimator(hidden, "rise"));
+            hidden.SetActive(false);
+        }
+        var tray = rig.Create("Tray");
+        var rise = rig.AddAnimator(tray, "rise");
+        tray.SetActive(false);
+        shower.Target = tray;
+
+        rig.Step(30);   // half a second: the cue's event comes in the 30th frame
+        Assert.True(tray.ActiveSelf);
+        Assert.Equal(AnimationFixture.Frame, rise.StateTime, 4);   // it ran in the frame it was shown
+        rig.Step(30);
+
+        Assert.Equal(31 * AnimationFixture.Frame, rise.StateTime, 3);
+        Assert.All(still, a => Assert.Equal(0f, a.StateTime));
+    }
+
     [Fact]
     public void Playing_an_unknown_state_is_logged_and_the_current_state_goes_on()
     {
