@@ -36,15 +36,21 @@ public sealed class TextPainter : IDisposable
     /// <summary>The outlines of the line's letters, as <see cref="lineCorners"/>.</summary>
     private DrawQueue.Bounds[] lineBounds = new DrawQueue.Bounds[64];
 
+    /// <summary>
+    /// Layouts and lines kept at most before starting again. The tables are made with room for all of them: one
+    /// that grew as a scene's words were first shown (a popup's) would make its new, larger arrays in that frame.
+    /// </summary>
+    private const int MostKept = 512;
+
     /// <summary>Laid-out lines by text, glyph size, wrap and alignment: text that stays the same is laid out once.</summary>
-    private readonly Dictionary<(string Text, float Size, float Wrap, TextAlign Align), (List<string> Lines, NVec2[] Corners)> layouts = new();
+    private readonly Dictionary<(string Text, float Size, float Wrap, TextAlign Align), (List<string> Lines, NVec2[] Corners)> layouts = new(MostKept + 1);
 
     /// <summary>Texts remembered for the next start at most.</summary>
     public const int WarmCapacity = 400;
 
-    private readonly Dictionary<(float Size, string Line), LineGlyphs> lineGlyphs = new();
+    private readonly Dictionary<(float Size, string Line), LineGlyphs> lineGlyphs = new(MostKept + 1);
     private readonly GlyphSizes sizes = new();
-    private readonly HashSet<(float Size, string Text)> drawn = new();
+    private readonly HashSet<(float Size, string Text)> drawn = new(WarmCapacity);
     private readonly Queue<(float Size, string Text)> toWarm = new();
     private readonly string? warmFile;
 
@@ -142,11 +148,48 @@ public sealed class TextPainter : IDisposable
     public void Expect(UiText source, float pixelSize)
     {
         if (fonts is null || !(pixelSize >= 2)) return;
-        sizes.Expect(source, GlyphSize(pixelSize));
+        float size = GlyphSize(pixelSize);
+        sizes.Expect(source, size);
+        sceneToWarm.Enqueue((source, size));
     }
 
     /// <summary>Forgets the sizes expected of the last scene's texts.</summary>
-    public void ForgetExpected() => sizes.ForgetExpected();
+    public void ForgetExpected()
+    {
+        sizes.ForgetExpected();
+        sceneToWarm.Clear();
+    }
+
+    /// <summary>The running scene's canvas texts and their glyph sizes at rest, still to be made ready.</summary>
+    private readonly Queue<(UiText Source, float Size)> sceneToWarm = new();
+
+    /// <summary>Time a frame may spend making the scene's texts ready.</summary>
+    public const double SceneWarmBudgetMs = 2;
+
+    /// <summary>
+    /// Every letter a number shown as it comes (the gate's sum, a count) may use: made at the size of any
+    /// scene text with a digit in it or none yet, so a new number needs nothing new of the font.
+    /// </summary>
+    private const string NumberLetters = "0123456789 ×+=?";
+
+    /// <summary>
+    /// Makes one of the scene's texts ready as a draw of it at rest would (its layout with its wrap and
+    /// alignment, each line's letters): a popup's words are then made as the scene comes up, not in the
+    /// frame the popup first opens.
+    /// </summary>
+    private void WarmSceneText(DynamicSpriteFont font, UiText source, float size, GraphicsDevice device)
+    {
+        string text = source.Text;
+        // Words with no text yet are set as they show (the gate's sum): a number, most likely.
+        if (text.Length == 0 || text.AsSpan().IndexOfAnyInRange('0', '9') >= 0) GlyphsOf(font, size, NumberLetters, device);
+        if (text.Length == 0) return;
+        float wrap = source.Size.X > 0 ? source.Size.X * size / source.FontSize : 0;
+        var (lines, _) = Layout(font, text, size, wrap, source.Align);
+        foreach (var line in lines)
+            if (line.Length > 0) GlyphsOf(font, size, line, device);
+        sizes.Made(text, size);
+        if (drawn.Count < WarmCapacity) drawn.Add((size, text));
+    }
 
     /// <summary>A line's letters at a glyph size, laid out once (see <see cref="LineGlyphs"/>).</summary>
     private LineGlyphs GlyphsOf(DynamicSpriteFont font, float size, string line, GraphicsDevice device)
@@ -154,7 +197,7 @@ public sealed class TextPainter : IDisposable
         var key = (size, line);
         if (lineGlyphs.TryGetValue(key, out var known)) return known;
         // As with the layouts: a text that changes every frame would fill this, so it starts again past a few hundred.
-        if (lineGlyphs.Count > 512) lineGlyphs.Clear();
+        if (lineGlyphs.Count > MostKept) lineGlyphs.Clear();
         var laid = LineGlyphs.Of(font, line, device);
         lineGlyphs[key] = laid;
         return laid;
@@ -165,7 +208,7 @@ public sealed class TextPainter : IDisposable
         var key = (text, size, wrap, align);
         if (layouts.TryGetValue(key, out var known)) return known;
         // A text that changes every frame (a counter) would fill this: start again past a few hundred.
-        if (layouts.Count > 512) layouts.Clear();
+        if (layouts.Count > MostKept) layouts.Clear();
         var laid = LayOut(font, text, wrap, align);
         layouts[key] = laid;
         return laid;
@@ -184,18 +227,29 @@ public sealed class TextPainter : IDisposable
     private static XColor ToColor(System.Numerics.Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 
     /// <summary>True while texts of earlier starts wait to be warmed.</summary>
-    public bool Warming => fonts is not null && toWarm.Count > 0;
+    public bool Warming => fonts is not null && (toWarm.Count > 0 || sceneToWarm.Count > 0);
 
     private const float WarmSize = 24;
     private const string WarmText = "Sprinkle Kitchen";
 
     /// <summary>
-    /// Readies a few remembered texts as a draw would (their layout, each line's letters at their glyph size),
-    /// without drawing them, so the first frame that shows one finds it made.
+    /// Readies the running scene's texts (for <see cref="SceneWarmBudgetMs"/> of this frame at most), then a few
+    /// texts remembered from earlier starts, as a draw would (their layout, each line's letters at their glyph
+    /// size), without drawing them, so the first frame that shows one finds it made.
     /// </summary>
     public void WarmSome(DrawQueue queue, int count)
     {
         if (fonts is null) return;
+        if (sceneToWarm.Count > 0)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            while (sceneToWarm.TryDequeue(out var next))
+            {
+                WarmSceneText(fonts.GetFont(next.Size), next.Source, next.Size, queue.GraphicsDevice);
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= SceneWarmBudgetMs) break;
+            }
+            return;
+        }
         while (count-- > 0 && toWarm.TryDequeue(out var entry))
         {
             var font = fonts.GetFont(entry.Size);
