@@ -121,6 +121,31 @@ public class QuadRunsTests
         Assert.InRange(runs.RunCount, 1, 8);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.1f)]   // a tenth of its size, early in its growing in
+    public void A_popups_keys_and_their_digits_draw_in_two_calls_also_while_it_is_small(float scale)
+    {
+        // Ten 60 px keys 80 px apart (a page's), each with its 20 x 30 px digit on it (the letters'), round (600, 400).
+        var runs = new QuadRuns();
+        void Place(object key, float x, float y, int w, int h)
+        {
+            var corners = new VertexPositionColorTexture[4];
+            QuadCorners.Write(corners, 64, 64, new XVec2(600 + (x - 600) * scale, 400 + (y - 400) * scale), new XRect(0, 0, w, h), XColor.White, 1, 0,
+                new XVec2(w / 2f, h / 2f), new XVec2(scale, scale), SpriteEffects.None);
+            var (l, t, r, b) = DrawQueue.Outline(corners);
+            runs.Add(key, l, t, r, b);
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            float x = 240 + i % 5 * 80, y = i < 5 ? 360 : 440;
+            Place(Page, x, y, 60, 60);
+            Place(Letters, x, y, 20, 30);
+        }
+
+        Assert.Equal(2, runs.RunCount);
+    }
+
     [Fact]
     public void Each_run_is_drawn_from_its_own_quads_corners_in_order_gathered_when_others_came_between()
     {

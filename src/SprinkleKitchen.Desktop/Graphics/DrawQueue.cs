@@ -17,8 +17,13 @@ namespace SprinkleKitchen.Desktop.Graphics;
 /// </summary>
 public sealed class DrawQueue
 {
-    /// <summary>Pixels added round every quad's outline (smooth sampling reaches a little past its edge).</summary>
-    public const float Margin = 2;
+    /// <summary>
+    /// Pixels added round every quad's outline. A quad colours the pixels whose centres its corners enclose, and
+    /// the rasteriser snaps corners to a small fraction of a pixel: two quads whose outlines are apart by this
+    /// much on each side never reach one pixel, so their order changes nothing. (Two pixels, as it was, made a
+    /// popup's keys and digits all meet while it grew in from nothing, and its first frames took twenty calls.)
+    /// </summary>
+    public const float Margin = 0.5f;
 
     private readonly QuadRuns order = new();
     private VertexPositionColorTexture[] corners = new VertexPositionColorTexture[4 * QuadRuns.RoomAtStart];
