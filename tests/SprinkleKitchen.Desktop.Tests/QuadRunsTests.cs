@@ -186,7 +186,7 @@ public class QuadRunsTests
         { "half a turn", MathF.PI, new[] { 90f, 45f, 110f, 55f } },
     };
 
-    private static (float Left, float Top, float Right, float Bottom) OutlineOf(XVec2 position, int width, int height, float rotation,
+    private static DrawQueue.Bounds OutlineOf(XVec2 position, int width, int height, float rotation,
         XVec2 origin, XVec2 scale, SpriteEffects effects = SpriteEffects.None)
     {
         var corners = new VertexPositionColorTexture[4];

@@ -184,13 +184,13 @@ public sealed class DrawQueue
     public void Clear() => order.Clear();
 
     /// <summary>The outline of the view's pixels a quad with these corners can touch, with <see cref="Margin"/> round it.</summary>
-    public static (float Left, float Top, float Right, float Bottom) Outline(ReadOnlySpan<VertexPositionColorTexture> four)
+    public static Bounds Outline(ReadOnlySpan<VertexPositionColorTexture> four)
     {
         var a = four[0].Position;
         var b = four[1].Position;
         var c = four[2].Position;
         var d = four[3].Position;
-        return (Math.Min(Math.Min(a.X, b.X), Math.Min(c.X, d.X)) - Margin, Math.Min(Math.Min(a.Y, b.Y), Math.Min(c.Y, d.Y)) - Margin,
+        return new Bounds(Math.Min(Math.Min(a.X, b.X), Math.Min(c.X, d.X)) - Margin, Math.Min(Math.Min(a.Y, b.Y), Math.Min(c.Y, d.Y)) - Margin,
             Math.Max(Math.Max(a.X, b.X), Math.Max(c.X, d.X)) + Margin, Math.Max(Math.Max(a.Y, b.Y), Math.Max(c.Y, d.Y)) + Margin);
     }
 }

@@ -114,11 +114,7 @@ public sealed class TextPainter : IDisposable
             if (4 * glyphs.Count > lineCorners.Length) lineCorners = new VertexPositionColorTexture[Math.Max(4 * glyphs.Count, 2 * lineCorners.Length)];
             if (glyphs.Count > lineBounds.Length) lineBounds = new DrawQueue.Bounds[Math.Max(glyphs.Count, 2 * lineBounds.Length)];
             glyphs.WriteCorners(lineCorners, position, fill, cos, sin, origin, stretch);
-            for (int g = 0; g < glyphs.Count; g++)
-            {
-                var (left, top, right, bottom) = DrawQueue.Outline(lineCorners.AsSpan(4 * g, 4));
-                lineBounds[g] = new DrawQueue.Bounds(left, top, right, bottom);
-            }
+            for (int g = 0; g < glyphs.Count; g++) lineBounds[g] = DrawQueue.Outline(lineCorners.AsSpan(4 * g, 4));
             if (outlined)
                 foreach (var d in OutlineDirections)
                     Queue(queue, glyphs, new XVec2(d.X * outlinePixels, d.Y * outlinePixels), outline);
