@@ -180,11 +180,17 @@ public sealed class TextPainter : IDisposable
         if (text.Length == 0 || text.AsSpan().IndexOfAnyInRange('0', '9') >= 0) GlyphsOf(font, size, NumberLetters, device);
         if (text.Length == 0) return;
         float wrap = source.Size.X > 0 ? source.Size.X * size / source.FontSize : 0;
-        var (lines, _) = Layout(font, text, size, wrap, source.Align);
+        MakeReady(font, text, size, wrap, source.Align, device);
+        if (drawn.Count < WarmCapacity) drawn.Add((size, text));
+    }
+
+    /// <summary>Lays a text out and makes each line's letters, as its first draw would, and counts its size as made.</summary>
+    private void MakeReady(DynamicSpriteFont font, string text, float size, float wrap, TextAlign align, GraphicsDevice device)
+    {
+        var (lines, _) = Layout(font, text, size, wrap, align);
         foreach (var line in lines)
             if (line.Length > 0) GlyphsOf(font, size, line, device);
         sizes.Made(text, size);
-        if (drawn.Count < WarmCapacity) drawn.Add((size, text));
     }
 
     /// <summary>A line's letters at a glyph size, laid out once (see <see cref="LineGlyphs"/>).</summary>
@@ -248,12 +254,8 @@ public sealed class TextPainter : IDisposable
         }
         while (count-- > 0 && toWarm.TryDequeue(out var entry))
         {
-            var font = fonts.GetFont(entry.Size);
-            var (lines, _) = Layout(font, entry.Text, entry.Size, 0, TextAlign.Centre);
-            foreach (var line in lines)
-                if (line.Length > 0) GlyphsOf(font, entry.Size, line, queue.GraphicsDevice);
+            MakeReady(fonts.GetFont(entry.Size), entry.Text, entry.Size, 0, TextAlign.Centre, queue.GraphicsDevice);
             drawn.Add(entry);
-            sizes.Made(entry.Text, entry.Size);
         }
     }
 
