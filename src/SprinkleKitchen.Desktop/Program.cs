@@ -20,7 +20,6 @@ public static class Program
     public static int Main(string[] args)
     {
         NativeMemory.KeepLargeBlocksApart();
-        NativeMemory.KeepLargeBlocksApart();
         var parsed = OptionParser.Parse(args);
         if (!parsed.Ok)
         {
