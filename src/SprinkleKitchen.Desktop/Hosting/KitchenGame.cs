@@ -421,11 +421,14 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         text!.Draw(queue!, item, ViewLayout.CanvasToView(view.Width, view.Height));
     }
 
-    /// <summary>Sleeps off the rest of a very short frame (a virtual screen has no display to pace it).</summary>
+    /// <summary>
+    /// Sleeps off the rest of a very short frame (a virtual screen has no display to pace it); never before
+    /// the first frame is up (the window steps the game twice before it draws the first time).
+    /// </summary>
     private void HoldPace()
     {
         double spare = MinFrameSeconds - pace.Elapsed.TotalSeconds;
-        if (spare > 0.001) Thread.Sleep(TimeSpan.FromSeconds(spare));
+        if (firstFrameDrawn && spare > 0.001) Thread.Sleep(TimeSpan.FromSeconds(spare));
         pace.Restart();
     }
 
