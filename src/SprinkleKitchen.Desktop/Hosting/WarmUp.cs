@@ -4,15 +4,17 @@ using System.Runtime.CompilerServices;
 namespace SprinkleKitchen.Desktop.Hosting;
 
 /// <summary>
-/// Compiles the game's code on a background thread once the first frame is up, so the first visit to a
-/// scene (the menu's first use above all) does not stall on compiling its controllers, tweens and drags.
-/// An assembly that was compiled ahead of time (a Release build, a package) is left as it is: its code is
-/// ready, and going through it all would only hold memory.
+/// Readies the game's code on a background thread once the first frame is up. It fills the runtime's table
+/// of type tests (see <see cref="TypeTestTable"/>), and compiles the code, so the first visit to a scene (the
+/// menu's first use above all) does not stall on compiling its controllers, tweens and drags. An assembly
+/// that was compiled ahead of time (a Release build, a package) is not compiled again: its code is ready,
+/// and going through it all would only hold memory.
 /// </summary>
 public static class WarmUp
 {
     public static Task Start(params Assembly[] assemblies) => Task.Run(() =>
     {
+        TypeTestTable.Fill(assemblies);
         foreach (var assembly in assemblies)
         {
             if (CompiledAhead(assembly)) continue;
