@@ -115,8 +115,9 @@ repeats=${BENCH_REPEATS:-3}
     done
     echo "$nums" >>"$tmp/cases"
   done
-  # The switches' worst frames are the measure there: one run each, shown whole.
-  one_case 1 "loading" 120 4.9 4 SPRINKLE_BENCH_WALK=3 SPRINKLE_BENCH_FROM_SWITCH=1
+  # The loading bar's frames are measured like the others' (the median of the runs); the switches' worst
+  # frames are the measure there: one run each, shown whole.
+  one_case "$repeats" "loading" 120 4.9 4 SPRINKLE_BENCH_WALK=3 SPRINKLE_BENCH_FROM_SWITCH=1
   one_case 1 "switches" 120 30 0 SPRINKLE_BENCH_WALK=1.5
   one_case 1 "switches-confetti" 120 30 0 SPRINKLE_BENCH_WALK=1.5 SPRINKLE_BENCH_CONFETTI=5000
 
@@ -135,6 +136,9 @@ repeats=${BENCH_REPEATS:-3}
     worst=$(for n in "${nums[@]}"; do sed -n 's/.*bytes\/frame mean [0-9]* max \([0-9]*\),.*frames allocating \([0-9]*\).*/\1 \2/p' "$tmp/stats-$n" 2>/dev/null; done \
       | awk 'BEGIN { b = 0; f = 0 } { if ($1 > b) b = $1; if ($2 > f) f = $2 } END { print b, f }')
     set -- $worst; worstBytes=$1; worstFrames=$2
+    # The worst switch frame of all the case's runs, and how many switches that run made.
+    worstSwitch=$(for n in "${nums[@]}"; do sed -n 's/.*switches \([0-9]*\) worst switch frame \([0-9.]*\) ms.*/\2 \1/p' "$tmp/stats-$n" 2>/dev/null; done \
+      | sort -g | tail -1)
     line=$(head -1 "$tmp/stats-$pick" 2>/dev/null); n=$pick
     re='^([a-z-]+) scene ([0-9]+) [0-9x]+: frames ([0-9]+), first frame -?[0-9]+ ms, frame p50 ([0-9.]+) ms, p99 ([0-9.]+) ms, max ([0-9.]+) ms, bytes/frame mean ([0-9]+) max ([0-9]+), draw calls mean ([0-9.]+) max ([0-9]+), quads max ([0-9]+), switches ([0-9]+) worst switch frame ([0-9.]+) ms, (settled after [0-9]+ frames \(([0-9.]+) s, [0-9]+ B\), )?frames allocating ([0-9]+)'
     if [[ $line =~ $re ]]; then
@@ -142,7 +146,7 @@ repeats=${BENCH_REPEATS:-3}
       set -- $(cat "$tmp/bare-$n" 2>/dev/null)
       bp50=${1:-?}; bp99=${2:-?}
       x=$(awk -v a="${m[4]}" -v b="$bp50" -v c="${m[5]}" -v d="$bp99" 'BEGIN { if (b > 0 && d > 0) printf "%.2f / %.2f", a / b, c / d; else print "?" }')
-      sw="-"; [ "${m[12]}" -gt 0 ] && sw="${m[13]} (${m[12]})"
+      sw="-"; set -- $worstSwitch; [ "${2:-0}" -gt 0 ] && sw="$1 ($2)"
       st=${m[15]:--}
       echo "| ${m[2]} | ${m[1]} | ${m[3]} | ${m[4]} | ${m[5]} | ${m[6]} | ${m[7]} / $worstBytes | $worstFrames | ${m[9]} / ${m[10]} | ${m[11]} | $bp50 / $bp99 | $x | ${#nums[@]} | $st | $sw |"
     else
@@ -158,5 +162,5 @@ repeats=${BENCH_REPEATS:-3}
   echo "uploaded, the disk cache filled, the texts of earlier starts made ready; 'settled after' says when), then a few"
   echo "frames more are left out; frames allocating counts the measured frames that allocated anything at all."
   echo "Each of those cases ran 'runs' times, each run followed by the bare window drawing its quads: the row is the run whose"
-  echo "p50 over its bare run's is the median, except bytes/frame max and frames allocating, the worst of all the runs."
+  echo "p50 over its bare run's is the median, except bytes/frame max, frames allocating and the worst switch frame: the worst of all the runs."
 } | tee "$out"
