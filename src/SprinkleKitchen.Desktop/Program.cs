@@ -45,7 +45,9 @@ public static class Program
         var dataDir = Path.GetFullPath(options.DataDir ?? UserDataFolder.Default());
 
         // The game is prepared on another thread (progress, settings, the scene list, the first art) while
-        // this one makes the window's shell, which is mostly the graphics library's own start.
+        // this one makes the window's shell, which is mostly the graphics library's own start; the first
+        // frame's code that was not compiled ahead is compiled on a third.
+        FirstFrameCode.Start();
         KitchenGame? game = null;
         var speakers = options.Mute ? null : new SpeakerOutput();
         var preparing = Task.Run(() => Prepare(options, dataDir, contentDir, speakers, () => game?.AskToQuit()));
