@@ -14,8 +14,7 @@ namespace SprinkleKitchen.Desktop.Hosting;
 /// ahead-of-time build cannot hold: the runtime's own collections made over the game's and the graphics
 /// library's value types (the sprites' regions, the atlas slots, the vertices), and the graphics library's
 /// generic calls over them. Left to the first frame, the main thread compiled some fifty of them between the
-/// window standing and the first frame drawn, some 20 ms at 1920 × 1280. What is compiled here is compiled
-/// once for the whole process.
+/// window standing and the first frame drawn. What is compiled here is compiled once for the whole process.
 /// </summary>
 public static class FirstFrameCode
 {
