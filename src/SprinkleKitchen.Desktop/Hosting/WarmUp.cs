@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using SprinkleKitchen.Engine.Storage;
 
 namespace SprinkleKitchen.Desktop.Hosting;
 
@@ -15,6 +16,7 @@ public static class WarmUp
     public static Task Start(params Assembly[] assemblies) => Task.Run(() =>
     {
         TypeTestTable.Fill(assemblies);
+        ReadySaving();
         foreach (var assembly in assemblies)
         {
             if (CompiledAhead(assembly)) continue;
@@ -34,6 +36,14 @@ public static class WarmUp
             }
         }
     });
+
+    /// <summary>
+    /// Makes the preferences' file contents once, thrown away: the first save of a run (a donut counted as
+    /// the topping opens, a kind unlocked) otherwise pays for the first use of the JSON writer and reader
+    /// and of the check, 14 ms of that frame here and 40 ms on a busy machine.
+    /// </summary>
+    public static void ReadySaving() =>
+        PreferenceFile.Serialize(new Dictionary<string, int> { ["ready"] = 1 }, new Dictionary<string, float> { ["ready"] = 0.5f });
 
     /// <summary>True when the assembly's file carries code compiled ahead of time for this platform.</summary>
     public static bool CompiledAhead(Assembly assembly)
