@@ -179,6 +179,7 @@ public sealed partial class Runtime
         foreach (var b in built.Behaviours)
             if (!b.IsDestroying && !b.Owner.IsDestroying) SafeCall(b, nameof(Behaviour.OnCreated), static x => x.OnCreated());
         Animators.ReadAhead();
+        Tweens.MakeSpares();
         return true;
     }
 

@@ -7,11 +7,18 @@ namespace SprinkleKitchen.Engine.Tweening;
 
 /// <summary>
 /// Makes and runs every tween of the game. Tweens are tied to their target's scene object and end with it.
-/// Updating allocates nothing: finished tweens are compacted out of one list.
+/// Updating allocates nothing: finished tweens are compacted out of one list. A tween is never used
+/// twice (a step sequence or a caller may still hold a finished one); new ones are made ahead instead,
+/// as a scene loads (<see cref="MakeSpares"/>), so that a scene's own moments (a button flying in, a task
+/// armed) take one made then rather than making one in the middle of play.
 /// </summary>
 public sealed partial class TweenRunner
 {
+    /// <summary>Unused tweens made ahead at each scene load, and room for as many more running.</summary>
+    public const int Spares = 64;
+
     private readonly List<Tween> tweens = new();
+    private readonly Stack<Tween> spares = new(Spares);
     private readonly GameLog log;
 
     public TweenRunner(GameLog log) => this.log = log;
@@ -66,21 +73,33 @@ public sealed partial class TweenRunner
     /// <summary>A plain pause of the given length, owned by the object (it ends with it and pauses with it).</summary>
     public Tween Wait(SceneObject owner, float seconds) => Add(owner, TweenProperty.Float, Vector3.Zero, seconds);
 
+    /// <summary>Unused tweens waiting to be taken.</summary>
+    public int SpareCount => spares.Count;
+
+    /// <summary>
+    /// Makes unused tweens up to <see cref="Spares"/>, and room in the list for that many more than run now
+    /// (a scene load, where the frame makes a whole scene anyway).
+    /// </summary>
+    public void MakeSpares()
+    {
+        while (spares.Count < Spares) spares.Push(new Tween());
+        tweens.EnsureCapacity(tweens.Count + Spares);
+    }
+
     private Tween Add(object target, TweenProperty property, Vector3 to, float duration)
     {
-        var tw = new Tween
+        // A spare has never run: it is as new.
+        var tw = spares.Count > 0 ? spares.Pop() : new Tween();
+        tw.Target = target;
+        tw.Property = property;
+        tw.To = to;
+        tw.Duration = duration;
+        tw.OwnerObject = target switch
         {
-            Target = target,
-            Property = property,
-            To = to,
-            Duration = duration,
-            OwnerObject = target switch
-            {
-                Transform tr => tr.Owner,
-                Component c => c.Owner,
-                SceneObject o => o,
-                _ => null,
-            },
+            Transform tr => tr.Owner,
+            Component c => c.Owner,
+            SceneObject o => o,
+            _ => null,
         };
         tweens.Add(tw);
         return tw;

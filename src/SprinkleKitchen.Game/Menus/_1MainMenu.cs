@@ -92,6 +92,7 @@ public sealed class _1MainMenu : Behaviour
 
         // The engine reads one pointer only (no multi-touch) and the window host keeps the screen awake.
         Runtime.Camera.Aspect = 1.5f;
+        playButtonIn ??= () => StartAttention(playBtn!);
         PlayOpening();
         Invoke(nameof(hide), BannerDelay);
     }
@@ -107,10 +108,13 @@ public sealed class _1MainMenu : Behaviour
             Tweens.Move(Logo!.Transform, LogoAt, FlyInSeconds).OnComplete(() => StartAttention(Logo));
     }
 
+    // Made as the menu opens: the button flies in a second later, in the middle of the opening.
+    private Action? playButtonIn;
+
     private void BringInPlayButton()
     {
         if (!Present(playBtn)) return;
-        Tweens.MoveLocal(playBtn!.Transform, PlayButtonAt, FlyInSeconds).OnComplete(() => StartAttention(playBtn));
+        Tweens.MoveLocal(playBtn!.Transform, PlayButtonAt, FlyInSeconds).OnComplete(playButtonIn ??= () => StartAttention(playBtn!));
     }
 
     private void StartAttention(SceneObject obj)

@@ -148,4 +148,45 @@ public sealed class TweenLifetimeTests : IDisposable
         Assert.Equal(0, allocated);
         Assert.Equal(9, Tweens.ActiveCount);
     }
+
+    [Fact]
+    public void After_a_scene_loads_its_moments_make_tweens_without_allocating_and_no_tween_is_handed_out_twice()
+    {
+        // The code itself is made ready first, so that only the tweens can allocate.
+        var early = f.Create("Early");
+        Tweens.MoveY(early.Transform, 1, 0.5f);
+        Tweens.MoveX(early.Transform, 1, 0.5f).SetEase(Ease.Linear);
+        f.LoadScene(1, "kitchen", """{ "name": "Bowl" }, { "name": "Spoon" }""");
+        var bowl = f.Runtime.Find("Bowl")!;
+        var spoon = f.Runtime.Find("Spoon")!;
+        f.Runtime.Step(EngineFixture.Frame);
+        var seen = new HashSet<Tween>(ReferenceEqualityComparer.Instance);
+
+        // A task armed and a button flying in, long after the load: their tweens were made with the scene.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var bob = Tweens.MoveY(bowl.Transform, 0.3f, 0.5f);
+        var fly = Tweens.MoveX(spoon.Transform, 2, 0.1f).SetEase(Ease.Linear);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        seen.Add(bob);
+        seen.Add(fly);
+
+        // Finished or killed, a tween stays what it was for whoever holds it: the next ones are others.
+        for (int i = 0; i < 12; i++) Tweens.Update(EngineFixture.Frame);
+        Tweens.KillTarget(bowl.Transform);
+        Tweens.Update(EngineFixture.Frame);
+        Assert.True(fly.IsDone);
+        Assert.True(bob.IsKilled);
+        for (int i = 0; i < 100; i++)
+        {
+            var next = Tweens.MoveX(spoon.Transform, i, 0.05f);
+            Assert.False(next.IsDone || next.IsKilled || next.IsPaused);
+            Assert.Equal(Easing.Default, next.Ease);
+            Assert.Equal(1, next.Loops);
+            Assert.True(seen.Add(next));
+            Tweens.Update(EngineFixture.Frame);
+        }
+        Assert.True(fly.IsDone);
+        Assert.True(bob.IsKilled);
+    }
 }
