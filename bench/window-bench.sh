@@ -88,12 +88,14 @@ repeats=${BENCH_REPEATS:-3}
   echo
 
   # The bare window drawing the very quads of a late frame of each game run (same textures' sizes, same
-  # places, turns, scales and order, so the same draw calls), and nothing else.
+  # places, turns, scales and order, so the same draw calls), and nothing else; for a walk through the
+  # scenes, a late frame of each scene, each as many times as the game drew that scene, in the same order.
   # Run right after the game's run, so that both meet the machine in the same state.
   bare_for() {
-    local n=$1
+    local n=$1 secs=6
     : >"$tmp/b1"
-    [ -s "$tmp/quads-$n" ] && dotnet "$bare" --exit-after 6 --quads "$tmp/quads-$n" --frame-stats "$tmp/b1" >/dev/null 2>&1 || true
+    grep -q '^N ' "$tmp/quads-$n" 2>/dev/null && secs=60
+    [ -s "$tmp/quads-$n" ] && dotnet "$bare" --exit-after "$secs" --quads "$tmp/quads-$n" --frame-stats "$tmp/b1" >/dev/null 2>&1 || true
     sed -n 's/.*frame p50 \([0-9.]*\) ms, p99 \([0-9.]*\) ms.*/\1 \2/p' "$tmp/b1"
   }
 
@@ -157,7 +159,8 @@ repeats=${BENCH_REPEATS:-3}
   echo "Activities: idle (nothing touched); drag (a finger held down in the middle of the view going round, xdotool);"
   echo "confetti (5,000 pieces kept flying over the scene); loading (the frying station's loading bar filling after the"
   echo "switch from shape cutting at 3 s, the switch's frame and the ten after it left out); switches (from the menu on to the next scene in play order every 1.5 s, round the"
-  echo "whole game twice; the worst frame is the worst of each switch's frame and the ten after it)."
+  echo "whole game twice; the worst frame is the worst of each switch's frame and the ten after it; the bare window draws a late frame"
+  echo "of each scene of the walk, in its order, as many times as the game drew that scene)."
   echo "Idle, confetti and drag are measured once start-up's background work has settled (the next scene's art baked and"
   echo "uploaded, the disk cache filled, the texts of earlier starts made ready; 'settled after' says when), then a few"
   echo "frames more are left out; frames allocating counts the measured frames that allocated anything at all."

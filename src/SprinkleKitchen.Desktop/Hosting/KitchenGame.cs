@@ -52,7 +52,8 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     private readonly BenchKnobs bench = BenchKnobs.FromEnvironment();
     private int sceneShown = int.MinValue;
     private float nextWalk;
-    private bool f11WasDown, resizing, screenshotDone, quitAsked, firstFrameDrawn, quadsWritten;
+    private bool f11WasDown, resizing, screenshotDone, quitAsked, firstFrameDrawn;
+    private BenchFrames? benchFrames;
     private bool? fullScreenAsked;
 
     /// <summary>
@@ -226,6 +227,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         sceneShown = SceneRunning;
         bench.SceneLoaded(runtime);
         nextWalk = bench.WalkSeconds;
+        if (bench.QuadsFile is { } quadsFile) benchFrames = new BenchFrames(quadsFile, walking: bench.WalkSeconds > 0 && !bench.FromSwitch, runtime.Log);
         text = painterOfText;
         SceneTexts.Expect(runtime, text, ViewLayout.CanvasToView(view.Width, view.Height));
         textures = new SpriteTextures(GraphicsDevice, runtime.Content, runtime.Log, firstBake, ArtCacheFor(options), plan);
@@ -277,6 +279,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         {
             sceneShown = SceneRunning;
             stats?.SceneSwitched(sceneShown);
+            benchFrames?.Switched();
             bench.SceneLoaded(runtime);
             if (text is not null) SceneTexts.Expect(runtime, text, ViewLayout.CanvasToView(view.Width, view.Height));
         }
@@ -344,7 +347,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
             painter.Draw(queue, runtime.Render.UiInPlace, ViewLayout.CanvasToView(view.Width, view.Height));
             if (firstFrameDrawn && text!.Warming) text.WarmSome(queue, 1);
         }
-        if (bench.QuadsFile is not null) WriteQuadsOnce(bench.QuadsFile);
+        if (benchFrames is not null && benchFrames.Drawing(queue, runtime.Time, BenchFrameDue)) stats?.LeaveOut();
         int quads = queue.Count;
         batch!.Begin();
         queue.DrawInto(batch);
@@ -376,19 +379,9 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
-    /// <summary>The bench's copy of a frame's quads, a quarter of a second before the run ends.</summary>
-    private void WriteQuadsOnce(string file)
-    {
-        if (quadsWritten || options.ExitAfter is not { } end || runtime.Time < end - 0.25f) return;
-        quadsWritten = true;
-        stats?.LeaveOut();
-        try
-        {
-            using var writer = new StreamWriter(file);
-            queue!.Write(writer);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { runtime.Log.Error($"Quads {file} could not be written: {ex.Message}"); }
-    }
+    /// <summary>When the bench's copy of this scene's frame is due: before the walk moves on, or before the run ends.</summary>
+    private float? BenchFrameDue =>
+        bench.WalkSeconds > 0 && !bench.FromSwitch && (options.ExitAfter is not { } end || nextWalk < end) ? nextWalk : options.ExitAfter;
 
     /// <summary>The keepsake pictures: where they go, painted from the art, and read back for the menu's shelf.</summary>
     private void UsePictures(DesktopPlatform platform)
@@ -479,6 +472,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        benchFrames?.Ended();
         if (stats is not null && options.FrameStatsFile is { } statsFile)
         {
             try { File.AppendAllText(statsFile, stats.Summary($"{(bench.Label is { } label ? label + " " : "")}scene {options.Scene} {GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}")); }
