@@ -20,6 +20,7 @@ public static class Program
     public static int Main(string[] args)
     {
         NativeMemory.KeepLargeBlocksApart();
+        StartCollections.Hold();
         var parsed = OptionParser.Parse(args);
         if (!parsed.Ok)
         {

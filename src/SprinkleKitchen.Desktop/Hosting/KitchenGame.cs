@@ -355,6 +355,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         if (!firstFrameDrawn)
         {
             firstFrameDrawn = true;
+            StartCollections.Release();
             double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             if (stats is not null) stats.FirstFrameMillis = ms;
             runtime.Log.Info($"First frame drawn {ms:0} ms after the program started");
