@@ -40,7 +40,7 @@ public static class WarmUp
     /// <summary>
     /// Makes the preferences' file contents once, thrown away: the first save of a run (a donut counted as
     /// the topping opens, a kind unlocked) otherwise pays for the first use of the JSON writer and reader
-    /// and of the check, 14 ms of that frame here and 40 ms on a busy machine.
+    /// and of the check: 14 to 20 ms of that frame here.
     /// </summary>
     public static void ReadySaving() =>
         PreferenceFile.Serialize(new Dictionary<string, int> { ["ready"] = 1 }, new Dictionary<string, float> { ["ready"] = 0.5f });

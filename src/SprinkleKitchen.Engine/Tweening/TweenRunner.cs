@@ -73,9 +73,6 @@ public sealed partial class TweenRunner
     /// <summary>A plain pause of the given length, owned by the object (it ends with it and pauses with it).</summary>
     public Tween Wait(SceneObject owner, float seconds) => Add(owner, TweenProperty.Float, Vector3.Zero, seconds);
 
-    /// <summary>Unused tweens waiting to be taken.</summary>
-    public int SpareCount => spares.Count;
-
     /// <summary>
     /// Makes unused tweens up to <see cref="Spares"/>, and room in the list for that many more than run now
     /// (a scene load, where the frame makes a whole scene anyway).
