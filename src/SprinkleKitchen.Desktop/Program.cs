@@ -20,7 +20,6 @@ public static class Program
     public static int Main(string[] args)
     {
         NativeMemory.KeepLargeBlocksApart();
-        StartCollections.Hold();
         var parsed = OptionParser.Parse(args);
         if (!parsed.Ok)
         {
@@ -47,7 +46,9 @@ public static class Program
 
         // The game is prepared on another thread (progress, settings, the scene list, the first art) while
         // this one makes the window's shell, which is mostly the graphics library's own start; the first
-        // frame's code that was not compiled ahead is compiled on a third.
+        // frame's code that was not compiled ahead is compiled on a third. No collection runs until the
+        // first frame (the window lets them run again then).
+        StartCollections.Hold();
         FirstFrameCode.Start();
         KitchenGame? game = null;
         var speakers = options.Mute ? null : new SpeakerOutput();

@@ -87,6 +87,10 @@ public class OptionParserTests
     [InlineData("--kind", "9")]
     [InlineData("--window", "wide")]
     [InlineData("--nonsense")]
-    public void The_program_ends_with_code_2_on_bad_options(params string[] args) =>
+    public void The_program_ends_with_code_2_on_bad_options(params string[] args)
+    {
         Assert.Equal(Program.BadOptions, Program.Main(args));
+        // Nothing of the start-up is left behind: the collector runs as usual.
+        Assert.NotEqual(System.Runtime.GCLatencyMode.NoGCRegion, System.Runtime.GCSettings.LatencyMode);
+    }
 }

@@ -8,7 +8,8 @@ namespace SprinkleKitchen.Desktop.Hosting;
 /// two full collections for them before the first frame, each stopping the window's thread for 2 to 15 ms
 /// while the window was being made. With room set aside up front, one collection runs at the very start,
 /// while the heap is still all but empty (about a millisecond), and none until the first frame. A start
-/// that needs more than that room (a very large window) collects when it runs out, as before.
+/// that needs more than that room (a very large window) collects when it runs out, as before. It starts
+/// once the options and folders are known to be good, so a run that ends before any window holds nothing.
 /// </summary>
 public static class StartCollections
 {
