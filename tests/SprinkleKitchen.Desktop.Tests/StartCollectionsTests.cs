@@ -27,7 +27,7 @@ public sealed class StartCollectionsTests
         finally
         {
             kept.Clear();
-            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+            StartCollections.Release();
         }
     }
 }
