@@ -7,6 +7,11 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 rev=${1:?usage: bench/compare-screens.sh COMMIT}
+# Without ImageMagick's compare every count would read 0, as if nothing differed.
+if ! compare -version 2>/dev/null | grep -q ImageMagick; then
+  echo "compare-screens: ImageMagick's compare is needed (apt-get install imagemagick)" >&2
+  exit 2
+fi
 out=bench/results/screens.md
 tmp=$(mktemp -d)
 trap 'git worktree remove --force "$tmp/before" >/dev/null 2>&1 || true; rm -rf "$tmp"; [ -n "${xvfb:-}" ] && kill "$xvfb" 2>/dev/null || true' EXIT
@@ -31,7 +36,8 @@ shoot "$tmp/before/src/SprinkleKitchen.Desktop/bin/Release/net10.0/SprinkleKitch
 shoot src/SprinkleKitchen.Desktop/bin/Release/net10.0/SprinkleKitchen.dll "$tmp/shots-now"
 shoot src/SprinkleKitchen.Desktop/bin/Release/net10.0/SprinkleKitchen.dll "$tmp/shots-again"
 
-differ() { compare -metric AE -fuzz 2% "$1" "$2" null: 2>&1 | awk '{ printf "%d", $1 }' || true; }
+# compare exits 1 when the pictures differ; anything but a count is shown as it is, never as 0.
+differ() { local n; n=$(compare -metric AE -fuzz 2% "$1" "$2" null: 2>&1 || true); [[ $n =~ ^[0-9.e+]+$ ]] && printf '%.0f' "$n" || printf 'failed: %s' "$n"; }
 {
   echo "Screens $(date -u '+%Y-%m-%d %H:%M') UTC: commit $(git rev-parse --short "$rev") against the work tree at $(git rev-parse --short HEAD)$(git diff --quiet || echo ' with changes'), 1200x800, 4 s in"
   echo
