@@ -65,6 +65,9 @@ public sealed partial class Runtime
     public TweenRunner Tweens { get; }
     public SequenceRunner Sequences { get; }
     public DelayedCalls DelayedCalls { get; } = new();
+
+    /// <summary>Components made ahead as a scene loads, taken by <see cref="SceneObject.AddComponent{T}()"/>.</summary>
+    public ComponentSpares Spares { get; } = new();
     public PointerInput Pointer { get; }
     public KeyInput Keys { get; }
     public PointerRouter Router { get; }

@@ -31,6 +31,22 @@ public abstract class StationController : Behaviour, ICheckedByScene
     /// <summary>The scene Next leads to.</summary>
     protected abstract int NextScene { get; }
 
+    /// <summary>
+    /// How many of each of its drag handlers (and of the colliders they bring) a station makes as it loads:
+    /// more than any station arms of one kind in a visit, so that no task's arming makes anything.
+    /// </summary>
+    public const int HandlersMadeAhead = 12;
+
+    /// <summary>At load, whose frame builds the whole scene: the handlers the station will arm, made ahead.</summary>
+    protected override void OnCreated()
+    {
+        var arms = GetType().GetCustomAttribute<ArmsHandlersAttribute>();
+        if (arms is null) return;
+        foreach (var type in arms.Handlers)
+            if (typeof(DragHandler).IsAssignableFrom(type)) Runtime.Spares.MakeUpTo(type, HandlersMadeAhead);
+        Runtime.Spares.MakeUpTo<BoxCollider>(HandlersMadeAhead);
+    }
+
     protected sealed override void OnSceneStart()
     {
         Runtime.Camera.Aspect = 1.5f;
