@@ -78,13 +78,13 @@ public sealed partial class Runtime
     public Camera Camera { get; } = new();
 
     /// <summary>The live behaviours of every loaded object (kept ones included).</summary>
-    internal List<Behaviour> Behaviours { get; } = new();
+    internal List<Behaviour> Behaviours { get; } = new(256); // room for a busy scene: a task armed in play adds one
 
     /// <summary>
     /// The behaviours not started yet, in the order they came (that of <see cref="Behaviours"/>): one on an
     /// inactive object waits here until it is live. A frame looks through these only, not every behaviour.
     /// </summary>
-    internal List<Behaviour> Unstarted { get; } = new();
+    internal List<Behaviour> Unstarted { get; } = new(256);
 
     /// <summary>
     /// The behaviours started, in the order they were attached (that of <see cref="Behaviours"/>): the frame calls

@@ -1,4 +1,5 @@
 using SprinkleKitchen.Game.Frame;
+using SprinkleKitchen.Game.Tests.Fixtures;
 using SprinkleKitchen.Game.Tests.Menus;
 
 namespace SprinkleKitchen.Game.Tests.Frame;
@@ -11,15 +12,21 @@ namespace SprinkleKitchen.Game.Tests.Frame;
 public sealed class ArmingAllocationTests
 {
     [Theory]
-    [InlineData(SceneIndex.IcecreamMaking)]
-    [InlineData(SceneIndex.Frying)]
-    public void The_frame_that_ends_the_loading_and_arms_the_first_task_allocates_nothing(int station)
+    [InlineData(SceneIndex.IcecreamMaking, true)]
+    [InlineData(SceneIndex.Frying, true)]
+    [InlineData(SceneIndex.IcecreamMaking, false)] // opened on its own: the scene's lists start small
+    [InlineData(SceneIndex.Frying, false)]
+    public void The_frame_that_ends_the_loading_and_arms_the_first_task_allocates_nothing(int station, bool fromTheMenu)
     {
-        // From the menu, as a child comes: the game has its ad service, so half the bar shows an interstitial.
-        using var menu = new MainMenuRun().Acknowledged().StartAndSettle();
-        var g = menu.Game;
-        GameManager.Instance.selectedLevel = 1; // chosen at the level selection on the way
-        Assert.True(g.Runtime.LoadSceneNow(station));
+        using var menu = fromTheMenu ? new MainMenuRun().Acknowledged().StartAndSettle() : null;
+        using var own = fromTheMenu ? null : new TestGame(station, kind: 2);
+        var g = menu?.Game ?? own!;
+        if (menu is not null)
+        {
+            // As a child comes: a kind chosen on the way, and the game has its ad service (an interstitial at half).
+            GameManager.Instance.selectedLevel = 1;
+            Assert.True(g.Runtime.LoadSceneNow(station));
+        }
         var overlay = g.Any("LoadingCanvas/LoadingScene");
         long before = 0, after = 0;
         for (int frame = 0; frame < 600 && overlay.ActiveSelf; frame++)
