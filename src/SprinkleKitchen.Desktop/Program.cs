@@ -44,11 +44,11 @@ public static class Program
         }
         var dataDir = Path.GetFullPath(options.DataDir ?? UserDataFolder.Default());
 
-        // The game is prepared on another thread (progress, settings, the scene list, the first art) while
-        // this one makes the window's shell, which is mostly the graphics library's own start; the first
-        // frame's code that was not compiled ahead is compiled on a third. No collection runs until the
-        // first frame (the window lets them run again then).
-        StartCollections.Hold();
+        // The game is prepared on another thread (progress, settings, the scene list, the first art, then the
+        // start scene's opening) while this one makes the window's shell, which is mostly the graphics
+        // library's own start; the first frame's code that was not compiled ahead is compiled on a third. No
+        // collection runs until the first frame (the window lets them run again then); the hold is taken on
+        // the preparing thread, so its one collection's set-up does not keep the window waiting.
         FirstFrameCode.Start();
         KitchenGame? game = null;
         var speakers = options.Mute ? null : new SpeakerOutput();
@@ -57,6 +57,9 @@ public static class Program
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             var ready = preparing.GetAwaiter().GetResult();
+            // The start scene may still be opening: it has the runtime to itself until it ends.
+            try { ready.Opening?.Work.Wait(); }
+            catch (AggregateException) { }
             ready.Runtime?.Log.Error($"The game window could not be opened: {ex.Message}");
             Console.Error.WriteLine("SprinkleKitchen: the game window could not be opened (is there a display? DISPLAY="
                                     + (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + ")");
@@ -75,7 +78,7 @@ public static class Program
 
         try
         {
-            game.Begin(runtime, prepared.FirstArt!.Bake, prepared.FirstArt.Plan);
+            game.Begin(runtime, prepared.FirstArt!.Bake, prepared.FirstArt.Plan, prepared.Opening);
             if (DisplayCheck.Problem(DisplayCheck.DriverInUse(), Environment.GetEnvironmentVariable) is { } noScreen)
             {
                 runtime.Log.Error($"The game window cannot be seen: {noScreen}");
@@ -103,8 +106,11 @@ public static class Program
         }
     }
 
-    /// <summary>The game made ready beside the window: its runtime and first art, or why the data folder cannot be used.</summary>
-    private sealed record Prepared(Runtime? Runtime, KitchenGame.FirstArt? FirstArt, string? Problem);
+    /// <summary>
+    /// The game made ready beside the window: its runtime, its first art and its start scene's opening, or why
+    /// the data folder cannot be used.
+    /// </summary>
+    private sealed record Prepared(Runtime? Runtime, KitchenGame.FirstArt? FirstArt, KitchenGame.Opening? Opening, string? Problem);
 
     private static Prepared Prepare(DesktopOptions options, string dataDir, string contentDir, SpeakerOutput? speakers, Action quit)
     {
@@ -119,8 +125,10 @@ public static class Program
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return new Prepared(null, null, ex.Message);
+            return new Prepared(null, null, null, ex.Message);
         }
+        // From here on the start holds large blocks (the cached art, the first atlas page): see StartCollections.
+        StartCollections.Hold();
         platform.Log = runtime.Log;
         // A save in the middle of play goes to the disk beside the frames, never in one of them.
         runtime.Prefs.WriteInBackground();
@@ -128,7 +136,11 @@ public static class Program
         if (resetNote is not null) runtime.Log.Info(resetNote);
         foreach (var w in settings.Warnings) runtime.Log.Warning(w);
         if (settings.Loaded) runtime.Log.Info($"Settings read from {Path.Combine(dataDir, SettingsFile.FileName)}");
-        return new Prepared(runtime, KitchenGame.StartFirstBake(runtime, options), null);
+        var firstArt = KitchenGame.StartFirstBake(runtime, options);
+        // The start scene opens now, while the window is still being made, rather than once it is handed its
+        // game: less of the opening's work then runs beside the graphics' start, which it slows.
+        var opening = KitchenGame.StartOpening(runtime, options, firstArt.Plan, options.WindowWidth, options.WindowHeight);
+        return new Prepared(runtime, firstArt, opening, null);
     }
 
     internal static string ResetProgress(string dataDir)

@@ -15,19 +15,35 @@ namespace SprinkleKitchen.Desktop.Hosting;
 /// library's value types (the sprites' regions, the atlas slots, the vertices), and the graphics library's
 /// generic calls over them. Left to the first frame, the main thread compiled some fifty of them between the
 /// window standing and the first frame drawn. What is compiled here is compiled once for the whole process.
+///
+/// Only the members the first frame calls are compiled, one after another on one thread: compiling every
+/// member of these types (over a thousand methods, on every core) kept the machine busy while the window
+/// was being made, and slowed the window's own start more than it saved.
 /// </summary>
 public static class FirstFrameCode
 {
-    /// <summary>The made-up types whose code the first frame runs.</summary>
-    public static readonly Type[] Types =
+    /// <summary>The made-up types whose code the first frame runs, each with the members it calls (by name, every overload).</summary>
+    public static readonly (Type Type, string[] Members)[] Used =
     {
-        typeof(Dictionary<string, SpriteRegion>), typeof(Dictionary<string, AtlasSlot>), typeof(Dictionary<string, AtlasSlot>.Enumerator),
-        typeof(KeyValuePair<string, AtlasSlot>), typeof(Dictionary<string, System.Numerics.Vector2>), typeof(Dictionary<string, float>),
-        typeof(List<(string, float)>), typeof(List<(string, float)>.Enumerator), typeof(Queue<(string, float)>),
-        typeof(List<ButtonChange>), typeof(List<Keys>), typeof(List<Keys>.Enumerator),
-        typeof(Span<VertexPositionColorTexture>), typeof(ReadOnlySpan<VertexPositionColorTexture>), typeof(Span<DrawItem>),
-        typeof(ReadOnlySpan<DrawItem>), typeof(Rectangle?),
-        typeof(Task<(SprinkleKitchen.Game.StartOutcome, TextPainter)>), typeof(TaskAwaiter<(SprinkleKitchen.Game.StartOutcome, TextPainter)>),
+        (typeof(Dictionary<string, SpriteRegion>), ["ctor", "TryInsert", "Initialize", "GetBucket", "Resize", "get_Count", "FindValue", "Clear", "set_Item", "ContainsKey", "TryGetValue"]),
+        (typeof(Dictionary<string, AtlasSlot>), ["GetEnumerator"]),
+        (typeof(Dictionary<string, AtlasSlot>.Enumerator), ["ctor", "MoveNext", "get_Current", "Dispose"]),
+        (typeof(KeyValuePair<string, AtlasSlot>), ["ctor", "Deconstruct", "get_Key", "get_Value"]),
+        (typeof(Dictionary<string, System.Numerics.Vector2>), ["ctor", "TryInsert", "Initialize", "GetBucket", "FindValue", "TryGetValue", "set_Item"]),
+        (typeof(Dictionary<string, float>), ["Clear"]),
+        (typeof(List<(string, float)>), ["ctor", "GetEnumerator"]),
+        (typeof(List<(string, float)>.Enumerator), ["ctor", "MoveNext", "Dispose"]),
+        (typeof(Queue<(string, float)>), ["Clear"]),
+        (typeof(List<ButtonChange>), ["ctor", "AddRange", "Clear", "get_Count"]),
+        (typeof(List<Keys>), ["GetEnumerator"]),
+        (typeof(List<Keys>.Enumerator), ["ctor", "MoveNext", "Dispose"]),
+        (typeof(Span<VertexPositionColorTexture>), ["ctor", "op_Implicit"]),
+        (typeof(ReadOnlySpan<VertexPositionColorTexture>), ["ctor"]),
+        (typeof(Span<DrawItem>), ["op_Implicit"]),
+        (typeof(ReadOnlySpan<DrawItem>), ["ctor"]),
+        (typeof(Rectangle?), ["GetValueOrDefault", "get_HasValue"]),
+        (typeof(Task<(SprinkleKitchen.Game.StartOutcome, TextPainter)>), ["GetAwaiter", "get_ResultOnSuccess"]),
+        (typeof(TaskAwaiter<(SprinkleKitchen.Game.StartOutcome, TextPainter)>), ["ctor", "GetResult"]),
     };
 
     /// <summary>The generic calls the first frame makes, each with the type it is made over.</summary>
@@ -47,13 +63,14 @@ public static class FirstFrameCode
     {
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         int prepared = 0;
-        // A type a worker: the first frame's types are ready sooner than one after another.
-        Parallel.ForEach(Types, type =>
+        foreach (var (type, members) in Used)
         {
             var over = type.GetGenericArguments().Select(a => a.TypeHandle).ToArray();
-            foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
-                if (!method.IsAbstract && !method.ContainsGenericParameters && TryPrepare(method.MethodHandle, over)) Interlocked.Increment(ref prepared);
-        });
+            foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)))
+                if (members.Contains(method is ConstructorInfo ? "ctor" : method.Name) && !method.IsAbstract && !method.ContainsGenericParameters
+                    && TryPrepare(method.MethodHandle, over))
+                    prepared++;
+        }
         foreach (var (owner, name, over) in Calls)
             foreach (var method in owner.GetMethods(BindingFlags.Static | BindingFlags.Instance | BindingFlags.Public))
             {

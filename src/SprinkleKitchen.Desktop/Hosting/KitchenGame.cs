@@ -90,46 +90,60 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     /// <param name="firstBake">The art's first bake, started before the window (see <see cref="StartFirstBake"/>).</param>
     public KitchenGame(Runtime runtime, DesktopOptions options, Task<ComposedArt> firstBake) : this(options) => Begin(runtime, firstBake);
 
-    /// <summary>Hands the window its game, once, before it runs: the start scene opens at once while the window's graphics are made.</summary>
+    /// <summary>Hands the window its game, once, before it runs.</summary>
     /// <param name="firstBake">The art's first bake, started before the window (see <see cref="StartFirstBake"/>).</param>
     /// <param name="plan">The plan the first bake worked from (what it read of the scene files is kept); a new one without it.</param>
-    public void Begin(Runtime runtime, Task<ComposedArt> firstBake, ArtPlan? plan = null)
+    /// <param name="opened">
+    /// The start scene's opening, begun as soon as the game was prepared (see <see cref="StartOpening"/>); without
+    /// it the scene opens now, while the window's graphics are made.
+    /// </param>
+    public void Begin(Runtime runtime, Task<ComposedArt> firstBake, ArtPlan? plan = null, Opening? opened = null)
     {
         if (this.runtime is not null) throw new InvalidOperationException("the window already has its game");
         this.runtime = runtime;
         this.firstBake = firstBake;
         this.plan = plan ?? PlanFor(runtime);
         // The grown-ups' choice from their corner is taken once the window stands, the way their switch works.
-        if (!options.FullScreen && runtime.Prefs.GetInt(GrownUpsChoices.FullScreenKey) == 1) fullScreenAsked = true;
+        // Read before the opening starts, which has the runtime to itself from then on.
+        bool fullScreenChosen = opened?.FullScreenChosen ?? FullScreenChosen(runtime);
+        if (!options.FullScreen && fullScreenChosen) fullScreenAsked = true;
         if (runtime.Platform is DesktopPlatform desktop)
         {
             desktop.FullScreenSwitch = on => fullScreenAsked = on;
             desktop.FullScreenState = () => fullScreenAsked ?? graphics.IsFullScreen;
         }
         // Last: from here until the window's content is loaded only the opening touches the runtime.
-        opening = OpenInBackground();
+        opening = opened?.Work ?? StartOpening(runtime, options, this.plan, graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight).Work;
     }
 
+    private static bool FullScreenChosen(Runtime runtime) => runtime.Prefs.GetInt(GrownUpsChoices.FullScreenKey) == 1;
+
+    /// <summary>The start scene opening on another thread, and what was read of the runtime before it began.</summary>
+    public sealed record Opening(Task<(StartOutcome Start, TextPainter Text)> Work, bool FullScreenChosen);
+
     /// <summary>
-    /// Opens the start scene and reads the game's font on another thread while the window shows and its
+    /// Opens the start scene and reads the game's font on another thread, while the window shows and its
     /// graphics are made (neither needs them); <see cref="LoadContent"/> takes them once the device stands.
-    /// Nothing else touches the runtime in between. The view's size is the one asked for until the real one is known.
+    /// Nothing else touches the runtime in between. The view's size is the one asked for until the real one is
+    /// known (a full-screen start learns the screen's once the window stands).
     /// </summary>
-    private Task<(StartOutcome Start, TextPainter Text)> OpenInBackground()
+    public static Opening StartOpening(Runtime runtime, DesktopOptions options, ArtPlan plan, int width, int height)
     {
-        var asked = ViewLayout.Fit(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+        bool fullScreenChosen = FullScreenChosen(runtime);
+        var asked = ViewLayout.Fit(width, height);
         runtime.ScreenWidth = asked.Width;
         runtime.ScreenHeight = asked.Height;
-        return Task.Run(() =>
+        var work = Task.Run(() =>
         {
             var start = GameBootstrap.OpenStartScene(runtime, options.Scene);
             var text = new TextPainter(runtime.Content, runtime.Log, Path.Combine(ArtCacheFor(options).Folder, "texts-drawn.txt"));
             // What the window does first with the scene, done once here where it costs the first frame nothing:
             // the art the next scenes hold (read from their files) and the scene's first list of things to draw.
-            plan!.Wanted(runtime.CurrentScene?.BuildIndex ?? options.Scene);
+            plan.Wanted(runtime.CurrentScene?.BuildIndex ?? options.Scene);
             runtime.Render.Build();
             return (start, text);
         });
+        return new Opening(work, fullScreenChosen);
     }
 
     /// <summary>

@@ -6,10 +6,12 @@ namespace SprinkleKitchen.Desktop.Hosting;
 /// Holds the garbage collector off while the game starts, until the first frame is drawn. The art read
 /// from the disk cache and the first atlas page are large blocks (tens of MB), and the collector ran one or
 /// two full collections for them before the first frame, each stopping the window's thread for 2 to 15 ms
-/// while the window was being made. With room set aside up front, one collection runs at the very start,
-/// while the heap is still all but empty (about a millisecond), and none until the first frame. A start
-/// that needs more than that room (a very large window) collects when it runs out, as before. It starts
-/// once the options and folders are known to be good, so a run that ends before any window holds nothing.
+/// while the window was being made. With room set aside up front, one collection runs at the start, while
+/// the heap is still small (about a millisecond), and none until the first frame. A start that needs more
+/// than that room (a very large window) collects when it runs out, as before. The hold is taken on the
+/// thread that prepares the game, once its runtime stands and before the art is read, so a run that ends
+/// before that (bad options, a data folder that cannot be used) holds nothing, and the window's own thread
+/// does not wait for the hold's set-up.
 /// </summary>
 public static class StartCollections
 {
