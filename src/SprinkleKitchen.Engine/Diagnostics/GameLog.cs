@@ -13,15 +13,21 @@ public interface ILogSink
 
 /// <summary>
 /// The game's log: scene loads, faults (with object and method) and the game's own debug lines.
-/// Every line goes to every sink; a sink that throws is dropped so logging never stops the game.
+/// Every line goes to every sink; a sink that throws is dropped so logging never stops the game. Lines
+/// may come from more than one thread (at start-up the window's thread and the scene's opening both
+/// write): one line is written to every sink before the next begins.
 /// </summary>
 public sealed class GameLog
 {
     private readonly List<ILogSink> sinks = new();
+    private readonly Lock gate = new();
 
     public GameLog(params ILogSink[] sinks) => this.sinks.AddRange(sinks);
 
-    public void AddSink(ILogSink sink) => sinks.Add(sink);
+    public void AddSink(ILogSink sink)
+    {
+        lock (gate) sinks.Add(sink);
+    }
 
     public void Debug(string text) => Write(LogLevel.Debug, text);
     public void Info(string text) => Write(LogLevel.Info, text);
@@ -39,23 +45,25 @@ public sealed class GameLog
     public void Quietly(LogLevel level, string text)
     {
         var line = new LogLine(level, LogText.Escape(text));
-        for (int i = sinks.Count - 1; i >= 0; i--)
-        {
-            if (sinks[i] is ConsoleLogSink) continue;
-            try { sinks[i].Write(line); }
-            catch { sinks.RemoveAt(i); }
-        }
+        lock (gate)
+            for (int i = sinks.Count - 1; i >= 0; i--)
+            {
+                if (sinks[i] is ConsoleLogSink) continue;
+                try { sinks[i].Write(line); }
+                catch { sinks.RemoveAt(i); }
+            }
     }
 
     /// <summary>Writes one line. Control characters and line breaks are escaped, so one call is always one line.</summary>
     public void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, LogText.Escape(text));
-        for (int i = sinks.Count - 1; i >= 0; i--)
-        {
-            try { sinks[i].Write(line); }
-            catch { sinks.RemoveAt(i); }
-        }
+        lock (gate)
+            for (int i = sinks.Count - 1; i >= 0; i--)
+            {
+                try { sinks[i].Write(line); }
+                catch { sinks.RemoveAt(i); }
+            }
     }
 }
 
