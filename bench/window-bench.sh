@@ -64,12 +64,17 @@ repeats=${BENCH_REPEATS:-3}
   echo
   echo "First frame after the process starts, and resident memory 8 s in (the game at dough making):"
   echo
-  echo "| program | window | first frame ms (3 runs) | median | × bare | resident MB at 8 s | − bare MB | atlas pages held MB |"
+  echo "| program | window | first frame ms (5 runs) | median | × bare | resident MB at 8 s | − bare MB | atlas pages held MB |"
   echo "|---|---|---|---|---|---|---|---|"
   over=(); held=()
   for size in 1200x800 1920x1280; do
     b=(); g=(); c=(); rb=""; rg=""; rc=""; pg=""; pc=""
-    for i in 1 2 3; do
+    # One start of each first, not counted: the very first start at a size reads its program and libraries
+    # from a cold disk cache, and would make whichever program goes first look slower than it is.
+    run dotnet "$bare" --window "$size" --exit-after 9 >/dev/null
+    rm -rf "$tmp/data"
+    run dotnet "$game" --scene 2 --mute --window "$size" --data-dir "$tmp/data" --exit-after 9 >/dev/null
+    for i in 1 2 3 4 5; do
       set -- $(run dotnet "$bare" --window "$size" --exit-after 9); b+=("$1"); rb=$2
       rm -rf "$tmp/data"
       set -- $(run dotnet "$game" --scene 2 --mute --window "$size" --data-dir "$tmp/data" --exit-after 9); g+=("$1"); rg=$2; pg=$3
