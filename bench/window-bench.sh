@@ -71,9 +71,9 @@ repeats=${BENCH_REPEATS:-3}
     b=(); g=(); c=(); rb=""; rg=""; rc=""; pg=""; pc=""
     # One start of each first, not counted: the very first start at a size reads its program and libraries
     # from a cold disk cache, and would make whichever program goes first look slower than it is.
-    run dotnet "$bare" --window "$size" --exit-after 9 >/dev/null
+    run dotnet "$bare" --window "$size" --exit-after 9 >/dev/null || true
     rm -rf "$tmp/data"
-    run dotnet "$game" --scene 2 --mute --window "$size" --data-dir "$tmp/data" --exit-after 9 >/dev/null
+    run dotnet "$game" --scene 2 --mute --window "$size" --data-dir "$tmp/data" --exit-after 9 >/dev/null || true
     for i in 1 2 3 4 5; do
       set -- $(run dotnet "$bare" --window "$size" --exit-after 9); b+=("$1"); rb=$2
       rm -rf "$tmp/data"
