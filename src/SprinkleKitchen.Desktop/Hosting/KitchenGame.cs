@@ -103,20 +103,17 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         this.runtime = runtime;
         this.firstBake = firstBake;
         this.plan = plan ?? PlanFor(runtime);
-        // The grown-ups' choice from their corner is taken once the window stands, the way their switch works.
-        // Read before the opening starts, which has the runtime to itself from then on.
-        bool fullScreenChosen = opened?.FullScreenChosen ?? FullScreenChosen(runtime);
-        if (!options.FullScreen && fullScreenChosen) fullScreenAsked = true;
         if (runtime.Platform is DesktopPlatform desktop)
         {
             desktop.FullScreenSwitch = on => fullScreenAsked = on;
             desktop.FullScreenState = () => fullScreenAsked ?? graphics.IsFullScreen;
         }
-        // Last: from here until the window's content is loaded only the opening touches the runtime.
-        opening = opened?.Work ?? StartOpening(runtime, options, this.plan, graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight).Work;
+        // From here until the window's content is loaded only the opening touches the runtime.
+        var open = opened ?? StartOpening(runtime, options, this.plan, graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+        opening = open.Work;
+        // The grown-ups' choice from their corner is taken once the window stands, the way their switch works.
+        if (!options.FullScreen && open.FullScreenChosen) fullScreenAsked = true;
     }
-
-    private static bool FullScreenChosen(Runtime runtime) => runtime.Prefs.GetInt(GrownUpsChoices.FullScreenKey) == 1;
 
     /// <summary>The start scene opening on another thread, and what was read of the runtime before it began.</summary>
     public sealed record Opening(Task<(StartOutcome Start, TextPainter Text)> Work, bool FullScreenChosen);
@@ -129,7 +126,8 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     /// </summary>
     public static Opening StartOpening(Runtime runtime, DesktopOptions options, ArtPlan plan, int width, int height)
     {
-        bool fullScreenChosen = FullScreenChosen(runtime);
+        // Read before the opening starts, which has the runtime to itself from then on.
+        bool fullScreenChosen = runtime.Prefs.GetInt(GrownUpsChoices.FullScreenKey) == 1;
         var asked = ViewLayout.Fit(width, height);
         runtime.ScreenWidth = asked.Width;
         runtime.ScreenHeight = asked.Height;
