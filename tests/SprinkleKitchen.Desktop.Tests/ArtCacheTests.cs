@@ -25,6 +25,42 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
     }
 
+    [Theory]
+    [InlineData(300, 300)]   // several reads of many rows each, the last one short
+    [InlineData(70_000, 2)]  // a row longer than the reading buffer
+    [InlineData(1, 1)]
+    public void Kept_pixels_are_handed_on_row_by_row_top_to_bottom_exactly_as_written(int width, int height)
+    {
+        var cache = new ArtCache(folder);
+        var pixels = new byte[width * height * 4];
+        new Random(width + height).NextBytes(pixels);
+        cache.TryWrite("K", pixels);
+
+        var read = new byte[pixels.Length];
+        int next = 0;
+        Assert.True(cache.TryReadRows("K", width, height, (y, row) =>
+        {
+            Assert.Equal(next++, y);
+            row.CopyTo(read.AsSpan(y * width * 4));
+        }));
+
+        Assert.Equal(height, next);
+        Assert.Equal(pixels, read);
+    }
+
+    [Fact]
+    public void Rows_are_not_handed_on_for_another_size_a_cut_short_file_or_none()
+    {
+        var cache = new ArtCache(folder);
+        cache.TryWrite("K", new byte[4 * 4 * 4]);
+        int rows = 0;
+        Assert.False(cache.TryReadRows("K", 4, 5, (_, _) => rows++));
+        Assert.False(cache.TryReadRows("other", 4, 4, (_, _) => rows++));
+        File.WriteAllBytes(Assert.Single(Directory.GetFiles(folder)), new byte[10]);
+        Assert.False(cache.TryReadRows("K", 4, 4, (_, _) => rows++));
+        Assert.Equal(0, rows);
+    }
+
     [Fact]
     public void A_cut_short_file_is_taken_as_not_there()
     {

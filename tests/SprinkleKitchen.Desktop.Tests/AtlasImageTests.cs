@@ -58,4 +58,55 @@ public sealed class AtlasImageTests
             Assert.Equal(s.Image!.Pixels.AsSpan(0, 4).ToArray(), At(atlas.Pages[slot.Page], slot.X, slot.Y));
         }
     }
+
+    [Fact]
+    public void Pixels_kept_in_the_disk_cache_make_the_very_page_their_pixels_make()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "sk-atlas-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var cache = new ArtCache(folder);
+            // Sizes that put sprites against the page's edges and each other, a one-row one and a one-column one among them.
+            var inMemory = new[] { Sprite("a", 30, 17, 1), Sprite("b", 1, 9, 50), Sprite("c", 12, 1, 90), Sprite("d", 61, 40, 130) };
+            var kept = inMemory.Select(s =>
+            {
+                Assert.True(cache.TryWrite(s.Key, s.Image!.Pixels));
+                return new BakedSprite(s.Name, s.Key, null) { Kept = new KeptPixels(cache, s.Image.Width, s.Image.Height) };
+            }).ToArray();
+
+            var fromPixels = AtlasImage.Compose(inMemory, 64);
+            var fromDisk = AtlasImage.Compose(kept, 64);
+
+            Assert.Equal(fromPixels.Slots, fromDisk.Slots);
+            Assert.Equal(fromPixels.Pages.Count, fromDisk.Pages.Count);
+            for (int p = 0; p < fromPixels.Pages.Count; p++) Assert.Equal(fromPixels.Pages[p].Pixels, fromDisk.Pages[p].Pixels);
+            Assert.Empty(fromDisk.Problems);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kept_sprite_whose_file_is_gone_is_baked_again_or_else_left_out_and_named(bool bakesAgain)
+    {
+        var cache = new ArtCache(Path.Combine(Path.GetTempPath(), "sk-atlas-" + Guid.NewGuid().ToString("N")));
+        var again = Sprite("gone", 6, 4, 77).Image!;
+        var sprites = new[] { Sprite("here", 5, 5, 3), new BakedSprite("gone", "gone", null) { Kept = new KeptPixels(cache, 6, 4) } };
+
+        var atlas = AtlasImage.Compose(sprites, 64, again: s => bakesAgain && s.Name == "gone" ? again : null);
+
+        Assert.True(atlas.Slots.ContainsKey("here"));
+        if (bakesAgain)
+        {
+            var slot = atlas.Slots["gone"];
+            Assert.Equal(again.Pixels.AsSpan(0, 4).ToArray(), At(atlas.Pages[slot.Page], slot.X, slot.Y));
+            Assert.Empty(atlas.Problems);
+        }
+        else
+        {
+            Assert.False(atlas.Slots.ContainsKey("gone"));
+            Assert.Equal("gone", Assert.Single(atlas.Problems).Name);
+        }
+    }
 }

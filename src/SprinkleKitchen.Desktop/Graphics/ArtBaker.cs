@@ -4,8 +4,17 @@ using SprinkleKitchen.Engine.Content;
 
 namespace SprinkleKitchen.Desktop.Graphics;
 
-/// <summary>One sprite of a bake: its cache key, and its pixels unless the cache already had them.</summary>
-public sealed record BakedSprite(string Name, string Key, BakedImage? Image);
+/// <summary>
+/// One sprite of a bake: its cache key, and its pixels, unless they are already on the GPU (neither <see cref="Image"/>
+/// nor <see cref="Kept"/>) or kept in the disk cache (<see cref="Kept"/>: read into the atlas page as it is composed).
+/// </summary>
+public sealed record BakedSprite(string Name, string Key, BakedImage? Image)
+{
+    public KeptPixels? Kept { get; init; }
+}
+
+/// <summary>Pixels of the given size kept in a disk cache under the sprite's key.</summary>
+public sealed record KeptPixels(ArtCache Cache, int Width, int Height);
 
 /// <summary>The outcome of baking all art at one density; problems are logged by whoever installs it.</summary>
 public sealed record BakeRun(float Density, IReadOnlyList<BakedSprite> Sprites, IReadOnlyList<(string Name, string Problem)> Problems,
@@ -116,9 +125,9 @@ public static class ArtBaker
                     sprites[i] = new BakedSprite(names[i], key, null);
                     return;
                 }
-                if (disk?.TryRead(key, w, h) is { } kept)
+                if (disk is not null && disk.Has(key, w, h))
                 {
-                    sprites[i] = new BakedSprite(names[i], key, new BakedImage(key, w, h, kept));
+                    sprites[i] = new BakedSprite(names[i], key, null) { Kept = new KeptPixels(disk, w, h) };
                     Interlocked.Increment(ref fromDisk);
                     return;
                 }
@@ -135,6 +144,23 @@ public static class ArtBaker
         sizeProblems = Enumerable.Range(0, names.Count).Where(i => unsized[i]).Select(i => (names[i], "has no width/height or viewBox")).ToList();
         return new BakeRun(density, sprites.OfType<BakedSprite>().ToList(), problems.OfType<(string, string)>().ToList(),
             rasterised, clock.ElapsedMilliseconds) { FromDisk = fromDisk, Asked = names };
+    }
+
+    /// <summary>
+    /// Bakes one piece again at the size its bake gave it (its cache file went away or was cut short after the
+    /// bake found it); null when its art cannot be read or baked now.
+    /// </summary>
+    public static BakedImage? BakeAgain(ContentLibrary content, string name, string key, int width, int height)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(content.ArtPath(name));
+            return Rasterise(content, ArtPictures.HashOf(bytes), key, bytes, width, height);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or ArgumentException or InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     /// <summary>A piece's pixels from its stored picture, or from its SVG when it has none.</summary>

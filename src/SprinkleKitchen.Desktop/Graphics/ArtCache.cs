@@ -28,6 +28,45 @@ public sealed class ArtCache(string folder)
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
     }
 
+    /// <summary>Takes one row of kept pixels (RGBA, left to right), given with its number from the top.</summary>
+    public delegate void RowTaker(int y, ReadOnlySpan<byte> row);
+
+    /// <summary>How much of a file is read at a time into the reading thread's buffer: a few dozen rows.</summary>
+    private const int ReadBytes = 256 * 1024;
+
+    [ThreadStatic] private static byte[]? readBuffer;
+
+    /// <summary>
+    /// Hands the pixels kept for this key to <paramref name="take"/> row by row, top to bottom, read a few rows at
+    /// a time into a small buffer the reading thread keeps: no block the size of the picture is made (a start's
+    /// art is tens of MB, and fresh memory for it slows every thread of the program, the window's too). False
+    /// when they are not kept at this size or cannot be read to the end; rows already handed on stay handed on.
+    /// </summary>
+    public bool TryReadRows(string key, int width, int height, RowTaker take)
+    {
+        int stride = width * 4;
+        try
+        {
+            using var file = File.OpenHandle(PathOf(key));
+            if (RandomAccess.GetLength(file) != (long)stride * height) return false;
+            var buffer = readBuffer is { } kept && kept.Length >= stride ? kept : readBuffer = new byte[Math.Max(ReadBytes, stride)];
+            int rowsAtOnce = buffer.Length / stride;
+            for (int y = 0; y < height; y += rowsAtOnce)
+            {
+                int rows = Math.Min(rowsAtOnce, height - y), want = rows * stride, got = 0;
+                while (got < want)
+                {
+                    int n = RandomAccess.Read(file, buffer.AsSpan(got, want - got), (long)y * stride + got);
+                    if (n <= 0) return false;
+                    got += n;
+                }
+                for (int r = 0; r < rows; r++) take(y + r, buffer.AsSpan(r * stride, stride));
+            }
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+    }
+
     /// <summary>True when pixels of this key and size are kept.</summary>
     public bool Has(string key, int width, int height)
     {

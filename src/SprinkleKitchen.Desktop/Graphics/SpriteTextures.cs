@@ -215,6 +215,7 @@ public sealed class SpriteTextures : IDisposable
             return false;
         }
         foreach (var (name, problem) in composed.Run.Problems) Report(name, problem);
+        foreach (var (name, problem) in composed.Atlas.Problems) Report(name, problem);
         uploading = new PageUpload(composed);
         return true;
     }
@@ -259,9 +260,9 @@ public sealed class SpriteTextures : IDisposable
         holding.Installed(run.Asked.Count > 0 ? run.Asked : byName.Keys.Where(n => n != WhiteName));
         Density = run.Density;
         var sizes = string.Join(", ", up.Composed.Atlas.Pages.Select(s => $"{s.Width}x{s.Height}"));
-        log.Info($"Baked {Count} sprites in {run.Milliseconds + up.Millis} ms onto {pages.Count} atlas pages");
-        log.Debug($"Art baked at {run.Density:0.#} pixels per world unit: {run.Rasterised} rasterised, {run.FromDisk} read from the cache ({run.Milliseconds} ms), "
-                  + $"upload {up.Millis} ms, pages {sizes}");
+        log.Info($"Baked {Count} sprites in {run.Milliseconds + up.Composed.Milliseconds + up.Millis} ms onto {pages.Count} atlas pages");
+        log.Debug($"Art baked at {run.Density:0.#} pixels per world unit: {run.Rasterised} rasterised, {run.FromDisk} kept in the cache (bake {run.Milliseconds} ms), "
+                  + $"pages composed {up.Composed.Milliseconds} ms (the kept pixels read as they are placed), upload {up.Millis} ms, pages {sizes}");
         // Whoever still holds the bake (its task) no longer holds its pixels.
         up.Composed.Atlas.Pages.Clear();
         squeezeDue = true;
