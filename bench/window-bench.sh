@@ -14,10 +14,13 @@ trap 'rm -rf "$tmp"; [ -n "${xvfb:-}" ] && kill "$xvfb" 2>/dev/null || true' EXI
 
 . bench/virtual-screen.sh 120 2000x1400
 
-dotnet build src/SprinkleKitchen.Desktop -c Release -v q -nologo >/dev/null
-dotnet build bench/SprinkleKitchen.BareWindow -c Release -v q -nologo >/dev/null
-game=src/SprinkleKitchen.Desktop/bin/Release/net10.0/SprinkleKitchen.dll
-bare=bench/SprinkleKitchen.BareWindow/bin/Release/net10.0/SprinkleKitchen.BareWindow.dll
+# The game as families get it, a package for this machine (tools/publish.sh makes the same), and the bare window
+# packaged the same way: each carries its runtime, compiled ahead with its libraries into one image.
+rid=$(dotnet --info | awk '/RID:/ { print $2; exit }')
+dotnet publish src/SprinkleKitchen.Desktop -c Release -r "$rid" --self-contained --artifacts-path "$tmp/build" -o "$tmp/game" -v q -nologo >/dev/null
+dotnet publish bench/SprinkleKitchen.BareWindow -c Release -r "$rid" --self-contained --artifacts-path "$tmp/build" -o "$tmp/bare" -v q -nologo >/dev/null
+game=$tmp/game/SprinkleKitchen
+bare=$tmp/bare/SprinkleKitchen.BareWindow
 scenes=$(for f in content/scenes/[0-9]*.json; do echo $((10#$(basename "$f" | cut -c1-2))); done)
 
 # Runs a program for a while; prints "first-frame-ms rss-MB pages-MB" (the memory read 8 s in; the atlas pages
@@ -50,7 +53,7 @@ drag() {
 runs=0 # the number of the run (its quads file), counted up by the caller: a run in the background cannot
 game_stats() { # label skip-frames exit-after scene [env...]
   local label=$1 skip=$2 secs=$3 scene=$4; shift 4
-  env SPRINKLE_BENCH_LABEL="$label" SPRINKLE_BENCH_SKIP="$skip" SPRINKLE_BENCH_QUADS="$tmp/quads-$runs" "$@" dotnet "$game" --scene "$scene" --kind 2 --seed 7 --mute \
+  env SPRINKLE_BENCH_LABEL="$label" SPRINKLE_BENCH_SKIP="$skip" SPRINKLE_BENCH_QUADS="$tmp/quads-$runs" "$@" "$game" --scene "$scene" --kind 2 --seed 7 --mute \
     --data-dir "$tmp/data" --exit-after "$secs" --frame-stats "$tmp/stats-$runs" >/dev/null 2>&1 || true
 }
 
@@ -71,14 +74,14 @@ repeats=${BENCH_REPEATS:-3}
     b=(); g=(); c=(); rb=""; rg=""; rc=""; pg=""; pc=""
     # One start of each first, not counted: the very first start at a size reads its program and libraries
     # from a cold disk cache, and would make whichever program goes first look slower than it is.
-    run dotnet "$bare" --window "$size" --exit-after 9 >/dev/null || true
+    run "$bare" --window "$size" --exit-after 9 >/dev/null || true
     rm -rf "$tmp/data"
-    run dotnet "$game" --scene 2 --mute --window "$size" --data-dir "$tmp/data" --exit-after 9 >/dev/null || true
+    run "$game" --scene 2 --mute --window "$size" --data-dir "$tmp/data" --exit-after 9 >/dev/null || true
     for i in 1 2 3 4 5; do
-      set -- $(run dotnet "$bare" --window "$size" --exit-after 9); b+=("$1"); rb=$2
+      set -- $(run "$bare" --window "$size" --exit-after 9); b+=("$1"); rb=$2
       rm -rf "$tmp/data"
-      set -- $(run dotnet "$game" --scene 2 --mute --window "$size" --data-dir "$tmp/data" --exit-after 9); g+=("$1"); rg=$2; pg=$3
-      set -- $(run dotnet "$game" --scene 2 --mute --window "$size" --data-dir "$tmp/data" --exit-after 9); c+=("$1"); rc=$2; pc=$3
+      set -- $(run "$game" --scene 2 --mute --window "$size" --data-dir "$tmp/data" --exit-after 9); g+=("$1"); rg=$2; pg=$3
+      set -- $(run "$game" --scene 2 --mute --window "$size" --data-dir "$tmp/data" --exit-after 9); c+=("$1"); rc=$2; pc=$3
     done
     mb=$(median "${b[@]}"); mg=$(median "${g[@]}"); mc=$(median "${c[@]}")
     ratio() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.2f", a / b }'; }
@@ -100,7 +103,7 @@ repeats=${BENCH_REPEATS:-3}
     local n=$1 secs=6
     : >"$tmp/b1"
     grep -q '^N ' "$tmp/quads-$n" 2>/dev/null && secs=60
-    [ -s "$tmp/quads-$n" ] && dotnet "$bare" --exit-after "$secs" --quads "$tmp/quads-$n" --frame-stats "$tmp/b1" >/dev/null 2>&1 || true
+    [ -s "$tmp/quads-$n" ] && "$bare" --exit-after "$secs" --quads "$tmp/quads-$n" --frame-stats "$tmp/b1" >/dev/null 2>&1 || true
     sed -n 's/.*frame p50 \([0-9.]*\) ms, p99 \([0-9.]*\) ms.*/\1 \2/p' "$tmp/b1"
   }
 
