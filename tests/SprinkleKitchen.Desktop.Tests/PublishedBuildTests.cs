@@ -57,6 +57,29 @@ public sealed class PublishedBuildTests : IClassFixture<PublishedPackage>
     }
 
     /// <summary>
+    /// The package's code is compiled ahead, and not as the tests' code is: its frames are checked as they are.
+    /// Once the start-up has settled, a frame of the menu (the grown-ups' notice and its words drawn every frame)
+    /// makes nothing there either. The runtime is told to keep the code compiled ahead for the whole run, as it
+    /// otherwise keeps it for the first second or so, until it has compiled the busiest methods again: what
+    /// that code makes would show in some runs only.
+    /// </summary>
+    [PackageFact(window: true)]
+    public void The_packaged_menus_frames_allocate_nothing_once_the_start_has_settled()
+    {
+        using var game = GameProcess.StartExecutableWith(screen, EntryProgram(), new Dictionary<string, string?> { ["DOTNET_TieredCompilation"] = "0" },
+            "--frame-stats", "frames.txt", "--exit-after", "4");
+        Assert.True(game.WaitForExit(Patience), "the packaged game did not end by itself\n" + game.Report);
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Report}");
+        Assert.Contains("Loaded scene 0 \"main_menu\"", game.LogText);
+
+        var stats = File.ReadAllText(Path.Combine(game.DataDir, "frames.txt"));
+        var measured = System.Text.RegularExpressions.Regex.Match(stats, @"frames (\d+),.*frames allocating (\d+)");
+        Assert.True(measured.Success, stats);
+        Assert.True(int.Parse(measured.Groups[1].Value) > 100, "too few frames were measured: " + stats);
+        Assert.True(measured.Groups[2].Value == "0", "frames allocated: " + stats);
+    }
+
+    /// <summary>
     /// The window carries the game's donut icon (not the window library's default) and the window class the
     /// desktop entry names, so a desktop shows the right icon in its task bar.
     /// </summary>

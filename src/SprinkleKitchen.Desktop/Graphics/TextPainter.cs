@@ -43,7 +43,23 @@ public sealed class TextPainter : IDisposable
     private const int MostKept = 512;
 
     /// <summary>Laid-out lines by text, glyph size, wrap and alignment: text that stays the same is laid out once.</summary>
-    private readonly Dictionary<(string Text, float Size, float Wrap, TextAlign Align), (List<string> Lines, NVec2[] Corners)> layouts = new(MostKept + 1);
+    private readonly Dictionary<(string Text, float Size, float Wrap, TextAlign Align), (List<string> Lines, NVec2[] Corners)> layouts = new(MostKept + 1, LayoutKeys.Instance);
+
+    /// <summary>
+    /// Compares the layouts' keys field by field, the alignment as its number. The key's own comparison goes
+    /// through the general comparer of the alignment's type, which the package's code (compiled ahead) boxes:
+    /// 48 bytes for every text of every frame, until the runtime compiled the lookup again a second or so later.
+    /// </summary>
+    private sealed class LayoutKeys : IEqualityComparer<(string Text, float Size, float Wrap, TextAlign Align)>
+    {
+        public static readonly LayoutKeys Instance = new();
+
+        public bool Equals((string Text, float Size, float Wrap, TextAlign Align) a, (string Text, float Size, float Wrap, TextAlign Align) b) =>
+            (int)a.Align == (int)b.Align && a.Size.Equals(b.Size) && a.Wrap.Equals(b.Wrap) && string.Equals(a.Text, b.Text);
+
+        public int GetHashCode((string Text, float Size, float Wrap, TextAlign Align) key) =>
+            HashCode.Combine(key.Text, key.Size, key.Wrap, (int)key.Align);
+    }
 
     /// <summary>Texts remembered for the next start at most.</summary>
     public const int WarmCapacity = 400;

@@ -49,6 +49,10 @@ public sealed class GameProcess : IDisposable
     public static GameProcess StartExecutable(VirtualScreen screen, string executable, params string[] args) =>
         new(screen.Display, args, executable: executable);
 
+    /// <summary>A packaged copy of the game with these environment variables set (a null value removes the variable).</summary>
+    public static GameProcess StartExecutableWith(VirtualScreen screen, string executable, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        new(screen.Display, args, environment, executable: executable);
+
     /// <summary>The program with these environment variables set (a null value removes the variable).</summary>
     public static GameProcess StartWith(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
         new(environment.TryGetValue("DISPLAY", out var d) ? d ?? "" : "", args, environment);
