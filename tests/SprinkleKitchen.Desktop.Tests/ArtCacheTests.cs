@@ -12,6 +12,13 @@ public sealed class ArtCacheTests : IDisposable
         try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
+    /// <summary>The kept pixels read back whole, or null.</summary>
+    private static byte[]? Read(ArtCache cache, string key, int width, int height)
+    {
+        var pixels = new byte[width * height * 4];
+        return cache.TryReadRows(key, width, height, (y, row) => row.CopyTo(pixels.AsSpan(y * width * 4))) ? pixels : null;
+    }
+
     [Fact]
     public void Pixels_written_are_read_back_for_the_same_key_and_size_only()
     {
@@ -19,9 +26,9 @@ public sealed class ArtCacheTests : IDisposable
         var pixels = Enumerable.Range(0, 3 * 2 * 4).Select(i => (byte)i).ToArray();
         Assert.True(cache.TryWrite("ABCD:3x2", pixels));
 
-        Assert.Equal(pixels, cache.TryRead("ABCD:3x2", 3, 2));
-        Assert.Null(cache.TryRead("ABCE:3x2", 3, 2));
-        Assert.Null(cache.TryRead("ABCD:3x2", 2, 3 + 1));
+        Assert.Equal(pixels, Read(cache, "ABCD:3x2", 3, 2));
+        Assert.Null(Read(cache, "ABCE:3x2", 3, 2));
+        Assert.Null(Read(cache, "ABCD:3x2", 2, 3 + 1));
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
     }
 
@@ -68,7 +75,7 @@ public sealed class ArtCacheTests : IDisposable
         cache.TryWrite("K:4x4", new byte[4 * 4 * 4]);
         var file = Assert.Single(Directory.GetFiles(folder));
         File.WriteAllBytes(file, new byte[10]);
-        Assert.Null(cache.TryRead("K:4x4", 4, 4));
+        Assert.Null(Read(cache, "K:4x4", 4, 4));
     }
 
     [Fact]
@@ -79,7 +86,7 @@ public sealed class ArtCacheTests : IDisposable
         {
             var cache = new ArtCache(Path.Combine(folder, "art"));
             Assert.False(cache.TryWrite("K:1x1", new byte[4]));
-            Assert.Null(cache.TryRead("K:1x1", 1, 1));
+            Assert.Null(Read(cache, "K:1x1", 1, 1));
         }
         finally { File.Delete(folder); }
     }

@@ -15,19 +15,6 @@ public sealed class ArtCache(string folder)
 
     private string PathOf(string key) => System.IO.Path.Combine(Folder, $"{Version}-{key.Replace(':', '-')}.px");
 
-    /// <summary>The pixels baked before for this key, or null.</summary>
-    public byte[]? TryRead(string key, int width, int height)
-    {
-        try
-        {
-            var path = PathOf(key);
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length != (long)width * height * 4) return null;
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
-    }
-
     /// <summary>Takes one row of kept pixels (RGBA, left to right), given with its number from the top.</summary>
     public delegate void RowTaker(int y, ReadOnlySpan<byte> row);
 
