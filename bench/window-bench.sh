@@ -98,13 +98,20 @@ repeats=${BENCH_REPEATS:-3}
   # The bare window drawing the very quads of a late frame of each game run (same textures' sizes, same
   # places, turns, scales and order, so the same draw calls), and nothing else; for a walk through the
   # scenes, a late frame of each scene, each as many times as the game drew that scene, in the same order.
-  # Run right after the game's run, so that both meet the machine in the same state.
+  # Run right after the game's run, so that both meet the machine in the same state, and at the game's pace:
+  # under a virtual screen the game's frames are at least 1/120 s apart (the rest slept off), and frames drawn
+  # back to back, as the bare window drew them before, find the caches warm and cost a fifth less. Its frames
+  # drawn back to back are run too and shown beside, for reference.
+  pace=120
   bare_for() {
     local n=$1 secs=6
-    : >"$tmp/b1"
+    : >"$tmp/b1"; : >"$tmp/b2"
     grep -q '^N ' "$tmp/quads-$n" 2>/dev/null && secs=60
-    [ -s "$tmp/quads-$n" ] && "$bare" --exit-after "$secs" --quads "$tmp/quads-$n" --frame-stats "$tmp/b1" >/dev/null 2>&1 || true
-    sed -n 's/.*frame p50 \([0-9.]*\) ms, p99 \([0-9.]*\) ms.*/\1 \2/p' "$tmp/b1"
+    if [ -s "$tmp/quads-$n" ]; then
+      "$bare" --exit-after "$secs" --quads "$tmp/quads-$n" --pace "$pace" --frame-stats "$tmp/b1" >/dev/null 2>&1 || true
+      "$bare" --exit-after "$secs" --quads "$tmp/quads-$n" --frame-stats "$tmp/b2" >/dev/null 2>&1 || true
+    fi
+    echo "$(sed -n 's/.*frame p50 \([0-9.]*\) ms, p99 \([0-9.]*\) ms.*/\1 \2/p' "$tmp/b1") $(sed -n 's/.*frame p50 \([0-9.]*\) ms.*/\1/p' "$tmp/b2")"
   }
 
   : >"$tmp/cases"
@@ -133,10 +140,11 @@ repeats=${BENCH_REPEATS:-3}
 
   echo "Frames after start-up (update and draw on the main thread; the first frames of a run left out), 1200x800,"
   echo "beside the bare window drawing the same quads (a late frame of the same run, run right after it: sprites and letters, the same textures' sizes,"
-  echo "places, turns and order, so the same draw calls) and nothing else; its frame p50 / p99, and the game's over it:"
+  echo "places, turns and order, so the same draw calls) and nothing else, at the game's pace (frames at least 1/$pace s apart);"
+  echo "its frame p50 / p99, the game's over it, and the bare window's p50 with its frames drawn back to back:"
   echo
-  echo "| scene | activity | frames | p50 ms | p99 ms | max ms | bytes/frame mean / max | frames allocating | draw calls mean / max | quads | bare p50 / p99 ms | p50 / p99 × bare | runs | settled after s | worst switch frame ms (switches) |"
-  echo "|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|"
+  echo "| scene | activity | frames | p50 ms | p99 ms | max ms | bytes/frame mean / max | frames allocating | draw calls mean / max | quads | bare p50 / p99 ms | p50 / p99 × bare | bare back to back p50 ms | runs | settled after s | worst switch frame ms (switches) |"
+  echo "|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|"
   while read -r -a nums; do
     # The run of the median ratio to its bare run; the worst allocation of all the case's runs.
     pick=$(for n in "${nums[@]}"; do
@@ -154,11 +162,11 @@ repeats=${BENCH_REPEATS:-3}
     if [[ $line =~ $re ]]; then
       m=("${BASH_REMATCH[@]}")
       set -- $(cat "$tmp/bare-$n" 2>/dev/null)
-      bp50=${1:-?}; bp99=${2:-?}
+      bp50=${1:-?}; bp99=${2:-?}; bfree=${3:-?}
       x=$(awk -v a="${m[4]}" -v b="$bp50" -v c="${m[5]}" -v d="$bp99" 'BEGIN { if (b > 0 && d > 0) printf "%.2f / %.2f", a / b, c / d; else print "?" }')
       sw="-"; set -- $worstSwitch; [ "${2:-0}" -gt 0 ] && sw="$1 ($2)"
       st=${m[15]:--}
-      echo "| ${m[2]} | ${m[1]} | ${m[3]} | ${m[4]} | ${m[5]} | ${m[6]} | ${m[7]} / $worstBytes | $worstFrames | ${m[9]} / ${m[10]} | ${m[11]} | $bp50 / $bp99 | $x | ${#nums[@]} | $st | $sw |"
+      echo "| ${m[2]} | ${m[1]} | ${m[3]} | ${m[4]} | ${m[5]} | ${m[6]} | ${m[7]} / $worstBytes | $worstFrames | ${m[9]} / ${m[10]} | ${m[11]} | $bp50 / $bp99 | $x | $bfree | ${#nums[@]} | $st | $sw |"
     else
       echo "| $line |"
     fi

@@ -6,11 +6,15 @@ using Microsoft.Xna.Framework.Graphics;
 // nothing else, for comparing the game's first frame, memory and frame cost with; with --one-texture the
 // sprites are pieces of one texture, as the game's are pieces of one atlas page. Usage:
 // --window WxH makes it that size, to set beside the game's window of the same size; --quads FILE draws the
-// game's frames the game's bench run copied there instead (see FrameQuads). Usage:
-//   SprinkleKitchen.BareWindow [--exit-after S] [--window WxH] [--sprites N] [--one-texture] [--quads FILE] [--frame-stats FILE]
+// game's frames the game's bench run copied there instead (see FrameQuads); --pace HZ keeps frames at least
+// 1/HZ s apart as the game does under a virtual screen (sleeping off the rest before a frame starts), so
+// that its frames meet the machine as the game's do: frames drawn back to back find the caches warm and
+// the processor awake, and cost a fifth less than the same frames drawn at the game's pace. Usage:
+//   SprinkleKitchen.BareWindow [--exit-after S] [--window WxH] [--sprites N] [--one-texture] [--quads FILE] [--frame-stats FILE] [--pace HZ]
 float exitAfter = 10;
 int width = 1200, height = 800;
 int sprites = 20;
+double pace = 0;
 string? statsFile = null;
 string? quadsFile = null;
 bool oneTexture = args.Contains("--one-texture");
@@ -20,6 +24,7 @@ for (int i = 0; i < args.Length - 1; i++)
     else if (args[i] == "--sprites") sprites = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
     else if (args[i] == "--frame-stats") statsFile = args[++i];
     else if (args[i] == "--quads") quadsFile = args[++i];
+    else if (args[i] == "--pace") pace = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
     else if (args[i] == "--window")
     {
         var size = args[++i].Split('x');
@@ -27,7 +32,8 @@ for (int i = 0; i < args.Length - 1; i++)
         height = int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture);
     }
 }
-using var game = new BareWindow(exitAfter, sprites, statsFile, oneTexture, quadsFile is null ? null : FrameQuads.Read(quadsFile), width, height);
+using var game = new BareWindow(exitAfter, sprites, statsFile, oneTexture, quadsFile is null ? null : FrameQuads.Read(quadsFile), width, height,
+    pace > 0 ? 1 / pace : 0);
 game.Run();
 
 internal sealed class BareWindow : Game
@@ -40,6 +46,8 @@ internal sealed class BareWindow : Game
     private readonly List<int> drawCalls = new(1 << 16);
     private readonly Stopwatch frameClock = new();
     private readonly Stopwatch runClock = Stopwatch.StartNew();
+    private readonly Stopwatch paceClock = Stopwatch.StartNew();
+    private readonly double frameSeconds;
     private readonly Texture2D[] textures = new Texture2D[20];
     private SpriteBatch? batch;
     private bool firstDrawn;
@@ -49,8 +57,10 @@ internal sealed class BareWindow : Game
     private readonly List<Texture2D[]> frameTextures = new();
     private int frameAt, frameDrawn;
 
-    public BareWindow(float exitAfter, int spriteCount, string? statsFile, bool oneTexture, List<FrameQuads>? frames = null, int width = 1200, int height = 800)
+    public BareWindow(float exitAfter, int spriteCount, string? statsFile, bool oneTexture, List<FrameQuads>? frames = null, int width = 1200, int height = 800,
+        double frameSeconds = 0)
     {
+        this.frameSeconds = frameSeconds;
         this.frames = frames is { Count: > 0 } ? frames : null;
         this.oneTexture = oneTexture;
         this.exitAfter = exitAfter;
@@ -87,6 +97,10 @@ internal sealed class BareWindow : Game
 
     protected override void Update(GameTime gameTime)
     {
+        // The game's own pacing: the rest of a short frame slept off, once the first frame is up.
+        double spare = frameSeconds - paceClock.Elapsed.TotalSeconds;
+        if (firstDrawn && spare > 0.001) Thread.Sleep(TimeSpan.FromSeconds(spare));
+        paceClock.Restart();
         frameClock.Restart();
         if (runClock.Elapsed.TotalSeconds >= exitAfter) Exit();
         // A walk through the game's scenes ends with its last frame's count.
