@@ -101,16 +101,65 @@ public abstract class FoldingLogSink : ILogSink
     protected abstract void WriteText(LogLevel level, string text);
 }
 
-/// <summary>Writes to standard output, one line each, with the level in front.</summary>
-public sealed class ConsoleLogSink : FoldingLogSink
+/// <summary>
+/// A line put together in a buffer kept for the next (grown only for a line longer than any before), so that
+/// writing it makes nothing: a warning in the middle of play costs its frame no garbage.
+/// </summary>
+internal sealed class LineBuffer
 {
-    protected override void WriteText(LogLevel level, string text) => Console.WriteLine($"[{level}] {text}");
+    private char[] chars = new char[512];
+    private int length;
+
+    public ReadOnlySpan<char> Line => chars.AsSpan(0, length);
+
+    public void Start() => length = 0;
+
+    public void Append(ReadOnlySpan<char> text)
+    {
+        if (length + text.Length > chars.Length) Array.Resize(ref chars, Math.Max(length + text.Length, 2 * chars.Length));
+        text.CopyTo(chars.AsSpan(length));
+        length += text.Length;
+    }
+
+    /// <summary>The time now as the log file shows it (its date, then the time to the millisecond).</summary>
+    public void AppendNow()
+    {
+        Span<char> stamp = stackalloc char[64];
+        if (DateTime.Now.TryFormat(stamp, out int n, "yyyy-MM-dd HH:mm:ss.fff")) Append(stamp[..n]);
+    }
+
+    /// <summary>The level as a line shows it, in square brackets.</summary>
+    public void AppendLevel(LogLevel level) => Append(level switch
+    {
+        LogLevel.Debug => "[Debug]",
+        LogLevel.Info => "[Info]",
+        LogLevel.Warning => "[Warning]",
+        LogLevel.Error => "[Error]",
+        _ => "[" + level + "]",
+    });
+}
+
+/// <summary>Writes to standard output (or the writer given), one line each, with the level in front.</summary>
+public sealed class ConsoleLogSink(TextWriter? to = null) : FoldingLogSink
+{
+    private readonly LineBuffer line = new();
+
+    protected override void WriteText(LogLevel level, string text)
+    {
+        line.Start();
+        line.AppendLevel(level);
+        line.Append(" ");
+        line.Append(text);
+        line.Append(Environment.NewLine);
+        (to ?? Console.Out).Write(line.Line);
+    }
 }
 
 /// <summary>Appends to a log file, flushed per line so a crash loses nothing.</summary>
 public sealed class FileLogSink : FoldingLogSink, IDisposable
 {
     private readonly StreamWriter writer;
+    private readonly LineBuffer line = new();
 
     public FileLogSink(string path)
     {
@@ -118,8 +167,17 @@ public sealed class FileLogSink : FoldingLogSink, IDisposable
         writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
     }
 
-    protected override void WriteText(LogLevel level, string text) =>
-        writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {text}");
+    protected override void WriteText(LogLevel level, string text)
+    {
+        line.Start();
+        line.AppendNow();
+        line.Append(" ");
+        line.AppendLevel(level);
+        line.Append(" ");
+        line.Append(text);
+        line.Append(writer.NewLine);
+        writer.Write(line.Line);
+    }
 
     public void Dispose() => writer.Dispose();
 }

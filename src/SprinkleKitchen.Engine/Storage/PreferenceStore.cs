@@ -59,7 +59,7 @@ public sealed class PreferenceStore
     public bool WritesInBackground => writer is not null;
 
     /// <summary>
-    /// From now on <see cref="Save"/> hands the file's bytes to a thread of its own and returns at once;
+    /// From now on <see cref="Save"/> hands a copy of the values to a thread of its own and returns at once;
     /// <see cref="FinishWriting"/> waits for it at the end. A store kept only in memory has nothing to write.
     /// </summary>
     public void WriteInBackground()
@@ -143,7 +143,7 @@ public sealed class PreferenceStore
         if (path is null) return true;
         if (writer is not null)
         {
-            writer.Hand(PreferenceFile.Serialize(ints, floats));
+            writer.Hand(ints, floats);
             return true;
         }
         try

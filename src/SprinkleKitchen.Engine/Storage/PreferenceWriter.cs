@@ -3,8 +3,9 @@ namespace SprinkleKitchen.Engine.Storage;
 /// <summary>
 /// Writes the preferences file on a thread of its own, so that a save in the middle of play (a kind
 /// unlocked, a grown-up's choice) never holds a frame up while the disk is flushed. Each save hands over
-/// the file's whole bytes; they are written in the order handed, and bytes not yet begun when newer ones
-/// arrive are skipped (the newer hold everything they did). The store takes each outcome back on its own
+/// a copy of every value, into tables kept for it (so a save in the middle of play makes nothing on the
+/// game's thread); the file is put together and written here, in the order handed, and values not yet begun
+/// when newer ones arrive are skipped (the newer hold everything they did). The store takes each outcome back on its own
 /// thread (<see cref="TakeOutcome"/>), so that a failed write is logged and tried again there as before.
 /// </summary>
 internal sealed class PreferenceWriter : IDisposable
@@ -13,7 +14,9 @@ internal sealed class PreferenceWriter : IDisposable
     private readonly Action<string>? watch;
     private readonly object gate = new();
     private readonly Thread thread;
-    private byte[]? waiting;
+    // The values handed over and not yet taken up, and those being written: the two tables trade places.
+    private Values waiting = new(), writing = new();
+    private bool anyWaiting;
     private int handed, done, taken;
     private Exception? lastError;
     private bool stopping;
@@ -26,14 +29,33 @@ internal sealed class PreferenceWriter : IDisposable
         thread.Start();
     }
 
-    /// <summary>Hands over the file's bytes to write.</summary>
-    public void Hand(byte[] bytes)
+    /// <summary>Hands over the values to write (copied: the caller's tables may change at once).</summary>
+    public void Hand(Dictionary<string, int> ints, Dictionary<string, float> floats)
     {
         lock (gate)
         {
-            waiting = bytes;
+            waiting.CopyFrom(ints, floats);
+            anyWaiting = true;
             handed++;
             Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>A copy of the store's values; kept and filled again, so a copy makes nothing once it has held as many.</summary>
+    private sealed class Values
+    {
+        public readonly Dictionary<string, int> Ints = new(Room, StringComparer.Ordinal);
+        public readonly Dictionary<string, float> Floats = new(Room, StringComparer.Ordinal);
+
+        /// <summary>Keys of each kind the tables have room for from the start: the game keeps a few dozen.</summary>
+        private const int Room = 64;
+
+        public void CopyFrom(Dictionary<string, int> ints, Dictionary<string, float> floats)
+        {
+            Ints.Clear();
+            foreach (var (key, value) in ints) Ints[key] = value;
+            Floats.Clear();
+            foreach (var (key, value) in floats) Floats[key] = value;
         }
     }
 
@@ -70,18 +92,17 @@ internal sealed class PreferenceWriter : IDisposable
     {
         while (true)
         {
-            byte[] bytes;
             int number;
             lock (gate)
             {
-                while (waiting is null && !stopping) Monitor.Wait(gate);
-                if (waiting is null) return;
-                bytes = waiting;
+                while (!anyWaiting && !stopping) Monitor.Wait(gate);
+                if (!anyWaiting) return;
+                (writing, waiting) = (waiting, writing);
+                anyWaiting = false;
                 number = handed;
-                waiting = null;
             }
             Exception? error = null;
-            try { PreferenceFile.WriteBytes(path, bytes, watch); }
+            try { PreferenceFile.Write(path, writing.Ints, writing.Floats, watch); }
             catch (Exception ex)
             {
                 // Whatever went wrong goes back to the store to be logged and tried again: this thread stays.

@@ -137,4 +137,34 @@ public sealed class BackgroundPreferenceWritesTests : IDisposable
         Assert.True(store.FinishWriting()); // once the disk answers, what was handed over is there
         Assert.Equal(1, Level());
     }
+
+    [Fact]
+    public void A_save_in_the_middle_of_play_makes_nothing_on_the_game_thread_and_the_disk_gets_every_value()
+    {
+        var store = new PreferenceStore(FilePath, new GameLog(log));
+        store.WriteInBackground();
+        for (int i = 0; i < 30; i++) store.SetInt("Level" + i, i);
+        store.SetFloat("CameraSize", 2.5f);
+        store.Save(); // the first save in a game comes long before play (the settings read at the start)
+        store.WaitForWriter();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        store.SetInt("Level7", 70);
+        store.SetFloat("CameraSize", 3.25f);
+        Assert.True(store.Save());
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Changed again at once: what was handed over is a copy, not the store's own tables.
+        store.SetInt("Level8", 80);
+
+        Assert.Equal(0, allocated);
+        store.WaitForWriter();
+        var disk = new PreferenceStore(FilePath, new GameLog());
+        Assert.Equal(70, disk.GetInt("Level7"));
+        Assert.Equal(8, disk.GetInt("Level8"));
+        Assert.Equal(29, disk.GetInt("Level29"));
+        Assert.Equal(3.25f, disk.GetFloat("CameraSize"));
+        Assert.True(store.FinishWriting());
+        Assert.Equal(80, new PreferenceStore(FilePath, new GameLog()).GetInt("Level8"));
+        Assert.Empty(log.Lines);
+    }
 }
