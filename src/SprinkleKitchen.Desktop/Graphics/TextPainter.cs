@@ -102,17 +102,10 @@ public sealed class TextPainter : IDisposable
         if (!(pixelSize >= 2)) return;
         // Glyphs are cached per size: sizes above 24 px snap to 4 px steps and are scaled to the exact size. A text
         // whose size keeps changing (a popup growing in) is drawn from a size already made (see GlyphSizes).
-        float wanted = GlyphSize(pixelSize);
-        float size = sizes.Choose(item.Text, wanted, out _, item.Source);
-        var font = fonts.GetFont(size);
-        float stretch = pixelSize / size;
-        // The wrap in the glyphs' own pixels: the same for every frame a text is drawn from one size, however it is
-        // scaled (worked out as pixels over the stretch, it came out a hair different each frame of a growing popup,
-        // and each was laid out anew).
-        float wrap = item.Size.X > 0 ? item.Size.X * size / item.FontSize : 0;
-
-        var (lines, corners) = Layout(font, item.Text, size, wrap, item.Align);
-        if (drawn.Count < WarmCapacity) drawn.Add((size, item.Text));
+        var set = SetFor(item, GlyphSize(pixelSize), queue.GraphicsDevice, fonts);
+        var lines = set.Lines;
+        var corners = set.Corners;
+        float stretch = pixelSize / set.Size;
 
         float cos = across.X / pixelsPerUnit, sin = across.Y / pixelsPerUnit;
         var position = new XVec2(m.M31, m.M32);
@@ -125,7 +118,7 @@ public sealed class TextPainter : IDisposable
         {
             if (lines[i].Length == 0) continue;
             var origin = new XVec2(-corners[i].X, -corners[i].Y);
-            var glyphs = GlyphsOf(font, size, lines[i], queue.GraphicsDevice);
+            var glyphs = set.Glyphs[i]!;
             // The letters' corners are worked out once; the outline's eight rings are copies of them moved a little.
             if (4 * glyphs.Count > lineCorners.Length) lineCorners = new VertexPositionColorTexture[Math.Max(4 * glyphs.Count, 2 * lineCorners.Length)];
             if (glyphs.Count > lineBounds.Length) lineBounds = new DrawQueue.Bounds[Math.Max(glyphs.Count, 2 * lineBounds.Length)];
@@ -136,6 +129,63 @@ public sealed class TextPainter : IDisposable
                     Queue(queue, glyphs, new XVec2(d.X * outlinePixels, d.Y * outlinePixels), outline);
             Queue(queue, glyphs, XVec2.Zero, fill);
         }
+    }
+
+    /// <summary>
+    /// What a text is drawn with: its glyph size, font, lines and each line's letters. Worked out from the
+    /// tables by text (the glyph sizes, the layouts, the letters) when it first shows; kept for what shows it
+    /// (a canvas text, or the text itself in the world), and used as it stands for every frame the same text
+    /// is wanted at the same glyph size, wrap and alignment from a size made for it: a label at rest costs its
+    /// frame no lookups by its words.
+    /// </summary>
+    private sealed class TextSet
+    {
+        public string Text = "";
+        public float Wanted, Size, BoxWidth, FontSize;
+        public TextAlign Align;
+        public List<string> Lines = new();
+        public NVec2[] Corners = [];
+        public LineGlyphs?[] Glyphs = new LineGlyphs?[4];
+
+        /// <summary>Whether a draw of <paramref name="item"/> at glyph size <paramref name="wanted"/> comes out as the last one did.</summary>
+        public bool Holds(in DrawItem item, float wanted) =>
+            ReferenceEquals(Text, item.Text) && Wanted == wanted && Size == wanted && BoxWidth == item.Size.X && FontSize == item.FontSize && Align == item.Align;
+    }
+
+    private readonly Dictionary<object, TextSet> sets = new(MostKept + 1, ReferenceEqualityComparer.Instance);
+
+    private TextSet SetFor(in DrawItem item, float wanted, GraphicsDevice device, FontSystem fonts)
+    {
+        object key = (object?)item.Source ?? item.Text!;
+        if (sets.TryGetValue(key, out var set) && set.Holds(item, wanted)) return set;
+        string text = item.Text!;
+        float size = sizes.Choose(text, wanted, out _, item.Source);
+        var font = fonts.GetFont(size);
+        // The wrap in the glyphs' own pixels: the same for every frame a text is drawn from one size, however it is
+        // scaled (worked out as pixels over the stretch, it came out a hair different each frame of a growing popup,
+        // and each was laid out anew).
+        float wrap = item.Size.X > 0 ? item.Size.X * size / item.FontSize : 0;
+        var (lines, corners) = Layout(font, text, size, wrap, item.Align);
+        if (drawn.Count < WarmCapacity) drawn.Add((size, text));
+
+        if (set is null)
+        {
+            // As the layouts: texts that keep changing (shown by nothing that stays) would fill this.
+            if (sets.Count > MostKept) sets.Clear();
+            set = new TextSet();
+            sets[key] = set;
+        }
+        set.Text = text;
+        set.Wanted = wanted;
+        set.Size = size;
+        set.BoxWidth = item.Size.X;
+        set.FontSize = item.FontSize;
+        set.Align = item.Align;
+        set.Lines = lines;
+        set.Corners = corners;
+        if (set.Glyphs.Length < lines.Count) set.Glyphs = new LineGlyphs?[Math.Max(lines.Count, 2 * set.Glyphs.Length)];
+        for (int i = 0; i < lines.Count; i++) set.Glyphs[i] = lines[i].Length > 0 ? GlyphsOf(font, size, lines[i], device) : null;
+        return set;
     }
 
     /// <summary>The line's letters (their corners and outlines worked out this frame), moved and in a colour: a ring of the outline, or the fill.</summary>
@@ -165,11 +215,12 @@ public sealed class TextPainter : IDisposable
         sceneToWarm.Enqueue((source, size));
     }
 
-    /// <summary>Forgets the sizes expected of the last scene's texts.</summary>
+    /// <summary>Forgets the sizes expected of the last scene's texts, and what they were drawn with.</summary>
     public void ForgetExpected()
     {
         sizes.ForgetExpected();
         sceneToWarm.Clear();
+        sets.Clear();
     }
 
     /// <summary>The running scene's canvas texts and their glyph sizes at rest, still to be made ready.</summary>
