@@ -138,6 +138,22 @@ repeats=${BENCH_REPEATS:-3}
   one_case 1 "switches" 120 30 0 SPRINKLE_BENCH_WALK=1.5
   one_case 1 "switches-confetti" 120 30 0 SPRINKLE_BENCH_WALK=1.5 SPRINKLE_BENCH_CONFETTI=5000
 
+  # The other way to set them side by side: the game's frames drawn back to back too, for the scenes with the
+  # most words and pieces (the menu, the ad test panel) and a station; the median of the runs' ratios.
+  : >"$tmp/free"
+  for c in "0 idle" "0 drag" "20 idle" "3 idle"; do
+    set -- $c; scene=$1; label=$2; ratios=""
+    for i in $(seq 1 "$repeats"); do
+      runs=$((runs + 1))
+      if [ "$label" = drag ]; then game_stats drag 60 7.5 "$scene" SPRINKLE_BENCH_BACK_TO_BACK=1 & sleep 2.5; drag; wait
+      else game_stats "$label" 30 7 "$scene" SPRINKLE_BENCH_BACK_TO_BACK=1; fi
+      bare_for $runs >"$tmp/bare-$runs"
+      g=$(sed -n 's/.*frame p50 \([0-9.]*\) ms.*/\1/p' "$tmp/stats-$runs" 2>/dev/null); set -- $(cat "$tmp/bare-$runs")
+      ratios="$ratios $(awk -v a="${g:-0}" -v b="${3:-0}" 'BEGIN { printf "%.2f", (b > 0 ? a / b : 0) }'):${g:-?}:${3:-?}"
+    done
+    echo "$scene $label $ratios" >>"$tmp/free"
+  done
+
   echo "Frames after start-up (update and draw on the main thread; the first frames of a run left out), 1200x800,"
   echo "beside the bare window drawing the same quads (a late frame of the same run, run right after it: sprites and letters, the same textures' sizes,"
   echo "places, turns and order, so the same draw calls) and nothing else, at the game's pace (frames at least 1/$pace s apart);"
@@ -171,6 +187,17 @@ repeats=${BENCH_REPEATS:-3}
       echo "| $line |"
     fi
   done <"$tmp/cases"
+  echo
+  echo "The game's frames drawn back to back as well (not held to its pace), each run beside the bare window's frames of its quads"
+  echo "drawn back to back; the median run's p50s:"
+  echo
+  echo "| scene | activity | p50 ms | bare back to back p50 ms | × bare | each run's × bare |"
+  echo "|---|---|---|---|---|---|"
+  while read -r scene label rest; do
+    med=$(printf '%s\n' $rest | sort -n | awk '{ r[NR] = $0 } END { print r[int((NR + 1) / 2)] }')
+    IFS=: read -r x g b <<<"$med"
+    echo "| $scene | $label | $g | $b | $x | $(printf '%s\n' $rest | cut -d: -f1 | tr '\n' ' ')|"
+  done <"$tmp/free"
   echo
   echo "Activities: idle (nothing touched); drag (a finger held down in the middle of the view going round, xdotool);"
   echo "confetti (5,000 pieces kept flying over the scene); loading (the frying station's loading bar filling after the"

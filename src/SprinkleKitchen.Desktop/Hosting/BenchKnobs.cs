@@ -12,7 +12,9 @@ namespace SprinkleKitchen.Desktop.Hosting;
 /// SPRINKLE_BENCH_LABEL names the run in the frame stats; SPRINKLE_BENCH_SKIP=F leaves the first F frames
 /// out of them (120 unless told); SPRINKLE_BENCH_FROM_SWITCH=1 measures only the frames after the last
 /// switch (its own and the ten after it left out); SPRINKLE_BENCH_QUADS=FILE writes the quads of a frame
-/// shortly before the run ends to FILE (see <see cref="Graphics.DrawQueue.Write"/>).
+/// shortly before the run ends to FILE (see <see cref="Graphics.DrawQueue.Write"/>);
+/// SPRINKLE_BENCH_BACK_TO_BACK=1 draws each frame as soon as the last is done, as a bare window does, instead
+/// of holding the game's pace under a virtual screen.
 /// </summary>
 public sealed class BenchKnobs
 {
@@ -24,6 +26,9 @@ public sealed class BenchKnobs
     public int SkipFrames { get; init; } = 120;
     public bool FromSwitch { get; init; }
 
+    /// <summary>Frames drawn back to back, not held to the game's pace.</summary>
+    public bool BackToBack { get; init; }
+
     /// <summary>Where to write one late frame's quads (for the bare window to draw the same), or null.</summary>
     public string? QuadsFile { get; init; }
 
@@ -33,6 +38,7 @@ public sealed class BenchKnobs
         WalkSeconds = float.TryParse(Environment.GetEnvironmentVariable("SPRINKLE_BENCH_WALK"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? Math.Max(0, s) : 0,
         Label = Environment.GetEnvironmentVariable("SPRINKLE_BENCH_LABEL") is { Length: > 0 } l ? l : null,
         FromSwitch = Environment.GetEnvironmentVariable("SPRINKLE_BENCH_FROM_SWITCH") == "1",
+        BackToBack = Environment.GetEnvironmentVariable("SPRINKLE_BENCH_BACK_TO_BACK") == "1",
         QuadsFile = Environment.GetEnvironmentVariable("SPRINKLE_BENCH_QUADS") is { Length: > 0 } q ? q : null,
         SkipFrames = int.TryParse(Environment.GetEnvironmentVariable("SPRINKLE_BENCH_SKIP"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? Math.Max(0, f) : 120,
     };

@@ -429,12 +429,13 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
 
     /// <summary>
     /// Sleeps off the rest of a very short frame (a virtual screen has no display to pace it); never before
-    /// the first frame is up (the window steps the game twice before it draws the first time).
+    /// the first frame is up (the window steps the game twice before it draws the first time), nor when the
+    /// bench asks for frames back to back.
     /// </summary>
     private void HoldPace()
     {
         double spare = MinFrameSeconds - pace.Elapsed.TotalSeconds;
-        if (firstFrameDrawn && spare > 0.001) Thread.Sleep(TimeSpan.FromSeconds(spare));
+        if (firstFrameDrawn && spare > 0.001 && !bench.BackToBack) Thread.Sleep(TimeSpan.FromSeconds(spare));
         pace.Restart();
     }
 
