@@ -60,7 +60,7 @@ internal sealed class PreferenceWriter : IDisposable
     }
 
     /// <summary>
-    /// The outcome of the newest bytes handed over, once they are written (or failed) and not taken before:
+    /// The outcome of the newest values handed over, once they are written (or failed) and not taken before:
     /// null while a write is still to come or nothing new is done; otherwise whether it failed, and why.
     /// </summary>
     public (bool Failed, Exception? Error)? TakeOutcome()
