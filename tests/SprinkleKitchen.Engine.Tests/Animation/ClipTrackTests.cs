@@ -1,3 +1,4 @@
+using SprinkleKitchen.Engine.Animation;
 using SprinkleKitchen.Engine.Graphics;
 using SprinkleKitchen.Engine.Scenes;
 using SprinkleKitchen.Engine.Ui;
@@ -130,5 +131,19 @@ public sealed class ClipTrackTests
         rig.Step(5);
 
         Assert.Equal(2f, obj.Transform.LocalScale.X);
+    }
+
+    [Theory]
+    [InlineData(0.25f, 2.5f)]  // between the first two keys by time
+    [InlineData(0.5f, 9f)]     // two keys at 0.5: the one written later holds from then on (a jump)
+    [InlineData(0.75f, 7f)]
+    [InlineData(2f, 5f)]
+    public void Keys_written_out_of_order_play_in_time_order_and_a_later_key_at_the_same_time_makes_a_jump(float time, float value)
+    {
+        static ClipKey Key(float t, float v) => new(t, new System.Numerics.Vector4(v, 0, 0, 0), null, false);
+        var track = new ClipTrack("", ClipProperty.Alpha, [Key(1, 5), Key(0.5f, 5), Key(0, 0), Key(0.5f, 9)]);
+
+        Assert.Equal(value, track.Sample(time).X, 3);
+        Assert.Equal(new[] { 0f, 0.5f, 0.5f, 1f }, track.Keys.Select(k => k.Time));
     }
 }
