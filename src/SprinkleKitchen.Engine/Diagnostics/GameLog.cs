@@ -110,11 +110,26 @@ internal sealed class LineBuffer
     private char[] chars = new char[512];
     private int length;
 
-    public ReadOnlySpan<char> Line => chars.AsSpan(0, length);
+    /// <summary>
+    /// The whole line as a sink writes it: the time now when <paramref name="stamped"/> (the file's lines), the
+    /// level in square brackets, the text and the line's end.
+    /// </summary>
+    public ReadOnlySpan<char> Compose(LogLevel level, string text, bool stamped)
+    {
+        length = 0;
+        if (stamped)
+        {
+            AppendNow();
+            Append(" ");
+        }
+        AppendLevel(level);
+        Append(" ");
+        Append(text);
+        Append(Environment.NewLine);
+        return chars.AsSpan(0, length);
+    }
 
-    public void Start() => length = 0;
-
-    public void Append(ReadOnlySpan<char> text)
+    private void Append(ReadOnlySpan<char> text)
     {
         if (length + text.Length > chars.Length) Array.Resize(ref chars, Math.Max(length + text.Length, 2 * chars.Length));
         text.CopyTo(chars.AsSpan(length));
@@ -122,14 +137,14 @@ internal sealed class LineBuffer
     }
 
     /// <summary>The time now as the log file shows it (its date, then the time to the millisecond).</summary>
-    public void AppendNow()
+    private void AppendNow()
     {
         Span<char> stamp = stackalloc char[64];
         if (DateTime.Now.TryFormat(stamp, out int n, "yyyy-MM-dd HH:mm:ss.fff")) Append(stamp[..n]);
     }
 
     /// <summary>The level as a line shows it, in square brackets.</summary>
-    public void AppendLevel(LogLevel level) => Append(level switch
+    private void AppendLevel(LogLevel level) => Append(level switch
     {
         LogLevel.Debug => "[Debug]",
         LogLevel.Info => "[Info]",
@@ -144,15 +159,7 @@ public sealed class ConsoleLogSink(TextWriter? to = null) : FoldingLogSink
 {
     private readonly LineBuffer line = new();
 
-    protected override void WriteText(LogLevel level, string text)
-    {
-        line.Start();
-        line.AppendLevel(level);
-        line.Append(" ");
-        line.Append(text);
-        line.Append(Environment.NewLine);
-        (to ?? Console.Out).Write(line.Line);
-    }
+    protected override void WriteText(LogLevel level, string text) => (to ?? Console.Out).Write(line.Compose(level, text, stamped: false));
 }
 
 /// <summary>Appends to a log file, flushed per line so a crash loses nothing.</summary>
@@ -167,17 +174,7 @@ public sealed class FileLogSink : FoldingLogSink, IDisposable
         writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
     }
 
-    protected override void WriteText(LogLevel level, string text)
-    {
-        line.Start();
-        line.AppendNow();
-        line.Append(" ");
-        line.AppendLevel(level);
-        line.Append(" ");
-        line.Append(text);
-        line.Append(writer.NewLine);
-        writer.Write(line.Line);
-    }
+    protected override void WriteText(LogLevel level, string text) => writer.Write(line.Compose(level, text, stamped: true));
 
     public void Dispose() => writer.Dispose();
 }
