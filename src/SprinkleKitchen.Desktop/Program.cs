@@ -20,6 +20,8 @@ public static class Program
     public static int Main(string[] args)
     {
         NativeMemory.KeepLargeBlocksApart();
+        // On this thread: the window's thread takes the first page's memory from its heap.
+        var room = FirstPageRoom.SetAside();
         var parsed = OptionParser.Parse(args);
         if (!parsed.Ok)
         {
@@ -52,7 +54,7 @@ public static class Program
         FirstFrameCode.Start();
         KitchenGame? game = null;
         var speakers = options.Mute ? null : new SpeakerOutput();
-        var preparing = Task.Run(() => Prepare(options, dataDir, contentDir, speakers, () => game?.AskToQuit()));
+        var preparing = Task.Run(() => Prepare(options, dataDir, contentDir, speakers, room, () => game?.AskToQuit()));
         try { game = new KitchenGame(options) { LogPath = Path.Combine(dataDir, GameBootstrap.LogFile) }; }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -78,7 +80,7 @@ public static class Program
 
         try
         {
-            game.Begin(runtime, prepared.FirstArt!.Bake, prepared.FirstArt.Plan, prepared.Opening);
+            game.Begin(runtime, prepared.FirstArt!.Bake, prepared.FirstArt.Plan, prepared.Opening, prepared.FirstArt.Room);
             if (DisplayCheck.Problem(DisplayCheck.DriverInUse(), Environment.GetEnvironmentVariable) is { } noScreen)
             {
                 runtime.Log.Error($"The game window cannot be seen: {noScreen}");
@@ -112,7 +114,7 @@ public static class Program
     /// </summary>
     private sealed record Prepared(Runtime? Runtime, KitchenGame.FirstArt? FirstArt, KitchenGame.Opening? Opening, string? Problem);
 
-    private static Prepared Prepare(DesktopOptions options, string dataDir, string contentDir, SpeakerOutput? speakers, Action quit)
+    private static Prepared Prepare(DesktopOptions options, string dataDir, string contentDir, SpeakerOutput? speakers, FirstPageRoom? room, Action quit)
     {
         string? resetNote = options.ResetProgress ? ResetProgress(dataDir) : null;
         var settings = SettingsFile.Read(dataDir);
@@ -136,7 +138,7 @@ public static class Program
         if (resetNote is not null) runtime.Log.Info(resetNote);
         foreach (var w in settings.Warnings) runtime.Log.Warning(w);
         if (settings.Loaded) runtime.Log.Info($"Settings read from {Path.Combine(dataDir, SettingsFile.FileName)}");
-        var firstArt = KitchenGame.StartFirstBake(runtime, options);
+        var firstArt = KitchenGame.StartFirstBake(runtime, options, room);
         // The start scene opens now, while the window is still being made, rather than once it is handed its
         // game: less of the opening's work then runs beside the graphics' start, which it slows.
         var opening = KitchenGame.StartOpening(runtime, options, firstArt.Plan, options.WindowWidth, options.WindowHeight);

@@ -8,6 +8,9 @@ public sealed record ComposedArt(BakeRun Run, AtlasImage Atlas)
     /// <summary>How long composing the pages took (reading the pixels kept in the disk cache included).</summary>
     public long Milliseconds { get; init; }
 
+    /// <summary>The first page's size (its pixels are let go once uploaded, this stays); none without pages.</summary>
+    public (int Width, int Height)? FirstPage { get; init; }
+
     /// <summary>Bakes (see <see cref="ArtBaker.BakeNow"/>) and composes the pages, all on one background task.</summary>
     /// <param name="first">The art to pack first, onto pages of its own (see <see cref="AtlasImage.Compose"/>).</param>
     /// <param name="startWith">Art known at once to be among <paramref name="only"/>, baked while the rest is worked out.</param>
@@ -23,7 +26,11 @@ public sealed record ComposedArt(BakeRun Run, AtlasImage Atlas)
         var atlas = AtlasImage.Compose(run.Sprites, SpriteTextures.PageSide, first is null ? null : first.Contains,
             content is null ? null : s => ArtBaker.BakeAgain(content, s.Name, s.Key, s.Kept!.Width, s.Kept.Height));
         run.ReleasePixels();
-        return new ComposedArt(run, atlas) { Milliseconds = clock.ElapsedMilliseconds };
+        return new ComposedArt(run, atlas)
+        {
+            Milliseconds = clock.ElapsedMilliseconds,
+            FirstPage = atlas.Pages is [var page, ..] ? (page.Width, page.Height) : null,
+        };
     }
 }
 

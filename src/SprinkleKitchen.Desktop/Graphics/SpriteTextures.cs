@@ -53,8 +53,18 @@ public sealed class SpriteTextures : IDisposable
     private Task<ComposedArt>? pending;
     private PageUpload? uploading;
     private volatile bool squeezeDue;
+
+    /// <summary>
+    /// Frames a squeeze waits after a swap: the graphics library deletes a disposed page's texture at the end of a
+    /// later frame, and only then does the driver give its memory back to the heap, so a squeeze at once would
+    /// leave that memory held (tens of MB, until the next squeeze).
+    /// </summary>
+    private const int FramesToLetGo = 3;
+
+    private int letGoFrames;
     private float cacheFilledAt;
     private Task? filling;
+    private FirstPageRoom? firstPageRoom;
 
     /// <summary>
     /// New pages being filled while the old ones are drawn. A page's texture is made when its upload
@@ -72,9 +82,11 @@ public sealed class SpriteTextures : IDisposable
 
     /// <param name="firstBake">A bake already under way (started before the window existed).</param>
     /// <param name="plan">Which art each scene holds; all art is held without one.</param>
+    /// <param name="room">Memory made ready for the first page's texture (see <see cref="FirstPageRoom"/>).</param>
     public SpriteTextures(GraphicsDevice device, ContentLibrary content, GameLog log, Task<ComposedArt> firstBake, ArtCache? disk = null,
-        ArtPlan? plan = null)
+        ArtPlan? plan = null, FirstPageRoom? room = null)
     {
+        firstPageRoom = room;
         this.disk = disk;
         this.device = device;
         this.content = content;
@@ -82,6 +94,9 @@ public sealed class SpriteTextures : IDisposable
         holding = new ArtHolding(plan, ArtBaker.ArtNames(content));
         var wait = Stopwatch.StartNew();
         TakeNow(firstBake);
+        // A first bake that made no page leaves the room unused.
+        firstPageRoom?.Release();
+        firstPageRoom = null;
         log.Debug($"Start-up waited {wait.ElapsedMilliseconds} ms for the art");
     }
 
@@ -122,7 +137,8 @@ public sealed class SpriteTextures : IDisposable
         // One costly step a frame at most: the new pages made, a few bands uploaded, the swap, the squeeze.
         if (squeezeDue)
         {
-            if (bakeMore) Squeeze();
+            if (letGoFrames > 0) letGoFrames--;
+            else if (bakeMore) Squeeze();
             return;
         }
         if (uploading is null && pending is { IsCompleted: true } done)
@@ -230,7 +246,7 @@ public sealed class SpriteTextures : IDisposable
             var image = up.Composed.Atlas.Pages[up.Page];
             if (up.Pages.Count <= up.Page)
             {
-                up.Pages.Add(new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = $"atlas page {up.Page}" });
+                up.Pages.Add(NewPage(image.Width, image.Height, up.Page));
                 if (!double.IsPositiveInfinity(budgetMs)) break;
             }
             int rows = Math.Min(BandRows, image.Height - up.Row);
@@ -244,6 +260,16 @@ public sealed class SpriteTextures : IDisposable
             }
         }
         up.Millis += uploadClock.ElapsedMilliseconds;
+    }
+
+    /// <summary>A page's texture; the first one ever made takes the room made ready for it.</summary>
+    private Texture2D NewPage(int width, int height, int number)
+    {
+        var room = firstPageRoom;
+        firstPageRoom = null;
+        room?.HandOver();
+        try { return new Texture2D(device, width, height, false, SurfaceFormat.Color) { Name = $"atlas page {number}" }; }
+        finally { room?.TextureMade(); }
     }
 
     private void Swap()
@@ -265,6 +291,7 @@ public sealed class SpriteTextures : IDisposable
                   + $"pages composed {up.Composed.Milliseconds} ms (the kept pixels read as they are placed), upload {up.Millis} ms, pages {sizes}");
         // Whoever still holds the bake (its task) no longer holds its pixels.
         up.Composed.Atlas.Pages.Clear();
+        letGoFrames = FramesToLetGo;
         squeezeDue = true;
     }
 

@@ -35,6 +35,7 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     private readonly MouseReader mouse;
     private readonly FrameClock clock = new(maxFrameSeconds: 0.1f);
     private Task<ComposedArt> firstBake = null!;
+    private FirstPageRoom? firstPageRoom;
     private Task<(StartOutcome Start, TextPainter Text)>? opening;
     private QuadBatch? batch;
     private bool startSettled;
@@ -97,11 +98,13 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     /// The start scene's opening, begun as soon as the game was prepared (see <see cref="StartOpening"/>); without
     /// it the scene opens now, while the window's graphics are made.
     /// </param>
-    public void Begin(Runtime runtime, Task<ComposedArt> firstBake, ArtPlan? plan = null, Opening? opened = null)
+    /// <param name="room">Memory made ready for the first bake's first page (see <see cref="FirstPageRoom"/>).</param>
+    public void Begin(Runtime runtime, Task<ComposedArt> firstBake, ArtPlan? plan = null, Opening? opened = null, FirstPageRoom? room = null)
     {
         if (this.runtime is not null) throw new InvalidOperationException("the window already has its game");
         this.runtime = runtime;
         this.firstBake = firstBake;
+        firstPageRoom = room;
         this.plan = plan ?? PlanFor(runtime);
         if (runtime.Platform is DesktopPlatform desktop)
         {
@@ -158,19 +161,25 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
     /// Starts baking the art for the window the options ask for, so it runs while the window and its
     /// graphics are made. A different real size (full screen, a window manager's choice) bakes again later.
     /// </summary>
-    public static FirstArt StartFirstBake(Runtime runtime, DesktopOptions options)
+    /// <param name="room">Memory for the first page's texture, filled once the bake knows the page's size.</param>
+    public static FirstArt StartFirstBake(Runtime runtime, DesktopOptions options, FirstPageRoom? room = null)
     {
         var view = ViewLayout.Fit(options.WindowWidth, options.WindowHeight);
         // The start scene's own art and the shared art only: the rest follows in the background once the
         // first frame is up. The scene file is read on the bake's thread, with the plan the window keeps, while the
         // shared art (known from its folder alone) is already being baked.
         var plan = PlanFor(runtime);
-        return new FirstArt(ComposedArt.Start(runtime.Content, ViewLayout.PixelsPerWorldUnit(view.Height, runtime.Camera),
-            () => plan.Needed(options.Scene), ArtCacheFor(options), startWith: () => plan.Shared), plan);
+        var bake = ComposedArt.Start(runtime.Content, ViewLayout.PixelsPerWorldUnit(view.Height, runtime.Camera),
+            () => plan.Needed(options.Scene), ArtCacheFor(options), startWith: () => plan.Shared);
+        room?.FillFor(bake);
+        return new FirstArt(bake, plan, room);
     }
 
-    /// <summary>The art's first bake, and the plan it works from (the window keeps it: the scene files it read are not read again).</summary>
-    public sealed record FirstArt(Task<ComposedArt> Bake, ArtPlan Plan);
+    /// <summary>
+    /// The art's first bake, and the plan it works from (the window keeps it: the scene files it read are not read
+    /// again), with the memory made ready for its first page, if any.
+    /// </summary>
+    public sealed record FirstArt(Task<ComposedArt> Bake, ArtPlan Plan, FirstPageRoom? Room = null);
 
     /// <summary>The art each scene holds: its own, the shared, and the next scene's in play order.</summary>
     public static ArtPlan PlanFor(Runtime runtime) => new(runtime.Content, runtime.Scenes, scene => ComesNext(runtime.Scenes, scene));
@@ -242,7 +251,8 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         if (bench.QuadsFile is { } quadsFile) benchFrames = new BenchFrames(quadsFile, walking: bench.WalkSeconds > 0 && !bench.FromSwitch, runtime.Log);
         text = painterOfText;
         SceneTexts.Expect(runtime, text, ViewLayout.CanvasToView(view.Width, view.Height));
-        textures = new SpriteTextures(GraphicsDevice, runtime.Content, runtime.Log, firstBake, ArtCacheFor(options), plan);
+        textures = new SpriteTextures(GraphicsDevice, runtime.Content, runtime.Log, firstBake, ArtCacheFor(options), plan, firstPageRoom);
+        firstPageRoom = null;
         pictures = new PictureTextures(GraphicsDevice, runtime.Log);
         painter = new ItemPainter(textures, text, pictures);
         if (runtime.Platform is DesktopPlatform platform) UsePictures(platform);
