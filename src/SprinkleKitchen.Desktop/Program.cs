@@ -54,7 +54,10 @@ public static class Program
         FirstFrameCode.Start();
         KitchenGame? game = null;
         var speakers = options.Mute ? null : new SpeakerOutput();
-        var preparing = Task.Run(() => Prepare(options, dataDir, contentDir, speakers, room, () => game?.AskToQuit()));
+        // Threads of their own, not the pool's: the pool starts once the game's own work first asks for it, on
+        // their threads; started here it cost the window's thread 1 to 2 ms.
+        var preparing = Task.Factory.StartNew(() => Prepare(options, dataDir, contentDir, speakers, room, () => game?.AskToQuit()),
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try { game = new KitchenGame(options) { LogPath = Path.Combine(dataDir, GameBootstrap.LogFile) }; }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {

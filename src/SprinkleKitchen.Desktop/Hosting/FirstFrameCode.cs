@@ -56,7 +56,8 @@ public static class FirstFrameCode
         (typeof(MemoryMarshal), nameof(MemoryMarshal.GetArrayDataReference), typeof(VertexPositionColorTexture)),
     };
 
-    public static Task Start() => Task.Run(Prepare);
+    /// <summary>Starts compiling on a thread of its own (not the pool's: starting the pool costs the window's thread 1 to 2 ms).</summary>
+    public static Task Start() => Task.Factory.StartNew(Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>Compiles it all on this thread; returns how many methods were prepared.</summary>
     public static int Prepare()

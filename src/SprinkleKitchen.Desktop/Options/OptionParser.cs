@@ -101,8 +101,10 @@ public static class OptionParser
             case "--scene":
             {
                 if (!TryInt(value, out var n)) return "not a whole number";
-                var known = SceneIndex.CreateTable("").BuildIndices.ToList();
-                if (!known.Contains(n)) return $"no scene has this build index (the scenes are {string.Join(", ", known)})";
+                // Looked up, not listed: sorting the scenes' numbers costs the start of a run that names one 2 to 3 ms
+                // of compiling on the window's thread, and only a wrong number needs the list.
+                var table = SceneIndex.CreateTable("");
+                if (!table.TryGetPath(n, out _)) return $"no scene has this build index (the scenes are {string.Join(", ", table.BuildIndices)})";
                 o.Scene = n;
                 return null;
             }
