@@ -8,14 +8,15 @@ namespace SprinkleKitchen.Desktop.Graphics;
 /// page fault for every 4 KB the first time it is written: making the 24 MB first page of a 1920 x 1280 window
 /// took 9 to 10 ms of the first frame, the upload of its pixels after that under 2. So a block of the most a
 /// page can take is set aside on the main heap at the start, untouched; once the first page's size is known,
-/// its first part is touched on the composing thread; and right before the page's texture is made the block
-/// is freed into the heap, which then serves the driver's block from it, already in memory.
+/// as much of it as that page takes is touched on another thread; and right before the page's texture is made
+/// the block is freed into the heap, which then serves the driver's block from it, already in memory.
 /// </summary>
 /// <remarks>
 /// Where the heap is not the one this knows (see <see cref="NativeMemory"/>) there is no room and nothing
 /// changes. Where the driver takes its memory elsewhere (a graphics card's own) the touched part stays free in
 /// the heap and goes back to the system with the rest after the first frame. Once handed over the block is the
-/// driver's and holds the page's pixels: the touching stops before, never after.
+/// driver's and holds the page's pixels: the touching stops before, never after. Asking the system to fill
+/// the pages in one call (madvise's MADV_POPULATE_WRITE) took longer here than touching each one.
 /// </remarks>
 public sealed class FirstPageRoom
 {
@@ -75,11 +76,11 @@ public sealed class FirstPageRoom
         }
     }
 
-    /// <summary>Fills the room for the first page of this bake once it is composed, on a thread of its own.</summary>
+    /// <summary>Fills the room for the first page of this bake once it is composed, on a pool thread.</summary>
     public void FillFor(Task<ComposedArt> bake) =>
         bake.ContinueWith(t =>
         {
-            if (t.IsCompletedSuccessfully && t.Result.FirstPage is var (width, height)) Fill(width, height);
+            if (t.IsCompletedSuccessfully && t.Result.FirstPage is { } page) Fill(page.Width, page.Height);
         }, TaskScheduler.Default);
 
     /// <summary>Call on the window's thread right before the first page's texture is made: the room becomes the heap's, for it.</summary>
