@@ -83,7 +83,7 @@ public static class Program
 
         try
         {
-            game.Begin(runtime, prepared.FirstArt!.Bake, prepared.FirstArt.Plan, prepared.Opening, prepared.FirstArt.Room);
+            game.Begin(runtime, prepared.FirstArt!.Bake, prepared.FirstArt.Plan, prepared.Opening, room);
             if (DisplayCheck.Problem(DisplayCheck.DriverInUse(), Environment.GetEnvironmentVariable) is { } noScreen)
             {
                 runtime.Log.Error($"The game window cannot be seen: {noScreen}");

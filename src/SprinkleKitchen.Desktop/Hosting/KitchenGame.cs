@@ -172,14 +172,11 @@ public sealed class KitchenGame : Microsoft.Xna.Framework.Game
         var bake = ComposedArt.Start(runtime.Content, ViewLayout.PixelsPerWorldUnit(view.Height, runtime.Camera),
             () => plan.Needed(options.Scene), ArtCacheFor(options), startWith: () => plan.Shared);
         room?.FillFor(bake);
-        return new FirstArt(bake, plan, room);
+        return new FirstArt(bake, plan);
     }
 
-    /// <summary>
-    /// The art's first bake, and the plan it works from (the window keeps it: the scene files it read are not read
-    /// again), with the memory made ready for its first page, if any.
-    /// </summary>
-    public sealed record FirstArt(Task<ComposedArt> Bake, ArtPlan Plan, FirstPageRoom? Room = null);
+    /// <summary>The art's first bake, and the plan it works from (the window keeps it: the scene files it read are not read again).</summary>
+    public sealed record FirstArt(Task<ComposedArt> Bake, ArtPlan Plan);
 
     /// <summary>The art each scene holds: its own, the shared, and the next scene's in play order.</summary>
     public static ArtPlan PlanFor(Runtime runtime) => new(runtime.Content, runtime.Scenes, scene => ComesNext(runtime.Scenes, scene));
