@@ -55,13 +55,13 @@ public sealed class SpriteTextures : IDisposable
     private volatile bool squeezeDue;
 
     /// <summary>
-    /// Frames a squeeze waits after a swap: the graphics library deletes a disposed page's texture at the end of a
-    /// later frame, and only then does the driver give its memory back to the heap, so a squeeze at once would
-    /// leave that memory held (tens of MB, until the next squeeze).
+    /// Frames after a swap until the old pages' memory is given back to the system: the graphics library deletes
+    /// a disposed page's texture at the end of a later frame, and only then does the driver give its memory back
+    /// to the heap, after the squeeze of the frame after the swap (tens of MB would stay held until the next).
     /// </summary>
     private const int FramesToLetGo = 3;
 
-    private int letGoFrames;
+    private int trimInFrames;
     private float cacheFilledAt;
     private Task? filling;
     private FirstPageRoom? firstPageRoom;
@@ -119,7 +119,7 @@ public sealed class SpriteTextures : IDisposable
     /// True once nothing is left to do in the background for the scene running: its art and the next
     /// scene's baked and uploaded, the disk cache filled at this density, the memory given back.
     /// </summary>
-    public bool Settled => !Busy && !squeezeDue && !holding.WantChanged && Density > 0
+    public bool Settled => !Busy && !squeezeDue && trimInFrames == 0 && !holding.WantChanged && Density > 0
                            && (disk is null || (cacheFilledAt == Density && filling is { IsCompleted: true }));
 
     /// <summary>A white square for plain fills, on the first page (so a fill does not break a batch).</summary>
@@ -135,10 +135,10 @@ public sealed class SpriteTextures : IDisposable
     {
         if (sceneRunning != holding.Scene) SwitchTo(sceneRunning, density);
         // One costly step a frame at most: the new pages made, a few bands uploaded, the swap, the squeeze.
+        if (trimInFrames > 0 && --trimInFrames == 0) NativeMemory.GiveBack();
         if (squeezeDue)
         {
-            if (letGoFrames > 0) letGoFrames--;
-            else if (bakeMore) Squeeze();
+            if (bakeMore) Squeeze();
             return;
         }
         if (uploading is null && pending is { IsCompleted: true } done)
@@ -291,7 +291,7 @@ public sealed class SpriteTextures : IDisposable
                   + $"pages composed {up.Composed.Milliseconds} ms (the kept pixels read as they are placed), upload {up.Millis} ms, pages {sizes}");
         // Whoever still holds the bake (its task) no longer holds its pixels.
         up.Composed.Atlas.Pages.Clear();
-        letGoFrames = FramesToLetGo;
+        trimInFrames = FramesToLetGo;
         squeezeDue = true;
     }
 
