@@ -9,6 +9,13 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 public interface ILogSink
 {
     void Write(in LogLine line);
+
+    /// <summary>
+    /// A line put together in a buffer of the log's (it is gone once the call returns). A sink that keeps
+    /// lines keeps a copy; the console and the file write it as it stands, so a line made of pieces (an
+    /// object's path, a number) costs its frame nothing.
+    /// </summary>
+    void Write(LogLevel level, ReadOnlySpan<char> text) => Write(new LogLine(level, text.ToString()));
 }
 
 /// <summary>
@@ -34,6 +41,19 @@ public sealed class GameLog
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
 
+    // A line written with holes ($"...{value}...") is put together in a pooled buffer and handed to the sinks
+    // as it stands: no string is made for it.
+    public void Debug(ref LogLineHandler text) => Write(LogLevel.Debug, ref text);
+    public void Info(ref LogLineHandler text) => Write(LogLevel.Info, ref text);
+    public void Warning(ref LogLineHandler text) => Write(LogLevel.Warning, ref text);
+    public void Error(ref LogLineHandler text) => Write(LogLevel.Error, ref text);
+
+    public void Write(LogLevel level, ref LogLineHandler text)
+    {
+        try { Write(level, text.Text); }
+        finally { text.Clear(); }
+    }
+
     /// <summary>A callback threw: names the object and the method, the frame loop goes on.</summary>
     public void Fault(string objectName, string method, Exception ex) =>
         Write(LogLevel.Error, $"Fault in {method} on \"{LogText.Value(objectName)}\": {ex.GetType().Name}: {ex.Message}");
@@ -50,6 +70,22 @@ public sealed class GameLog
             {
                 if (sinks[i] is ConsoleLogSink) continue;
                 try { sinks[i].Write(line); }
+                catch { sinks.RemoveAt(i); }
+            }
+    }
+
+    /// <summary>Writes one line from a buffer (see <see cref="ILogSink.Write(LogLevel, ReadOnlySpan{char})"/>).</summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> text)
+    {
+        if (LogText.NeedsEscape(text))
+        {
+            Write(level, text.ToString());
+            return;
+        }
+        lock (gate)
+            for (int i = sinks.Count - 1; i >= 0; i--)
+            {
+                try { sinks[i].Write(level, text); }
                 catch { sinks.RemoveAt(i); }
             }
     }
@@ -82,23 +118,36 @@ public sealed class MemoryLogSink : ILogSink
 /// </summary>
 public abstract class FoldingLogSink : ILogSink
 {
-    private LogLine last;
+    // The last line's text, copied (a line from a buffer is gone once written).
+    private char[] last = new char[256];
+    private int lastLength = -1;
+    private LogLevel lastLevel;
     private int repeats;
 
-    public void Write(in LogLine line)
+    public void Write(in LogLine line) => Write(line.Level, line.Text.AsSpan());
+
+    public void Write(LogLevel level, ReadOnlySpan<char> text)
     {
-        if (line.Level == last.Level && line.Text == last.Text && last.Text is not null)
+        if (lastLength >= 0 && level == lastLevel && text.SequenceEqual(last.AsSpan(0, lastLength)))
         {
             repeats++;
             return;
         }
-        if (repeats > 0) WriteText(LogLevel.Debug, $"(the line before was repeated {repeats} more times)");
+        if (repeats > 0)
+        {
+            Span<char> note = stackalloc char[64];
+            note.TryWrite($"(the line before was repeated {repeats} more times)", out int n);
+            WriteText(LogLevel.Debug, note[..n]);
+        }
         repeats = 0;
-        last = line;
-        WriteText(line.Level, line.Text);
+        if (text.Length > last.Length) last = new char[Math.Max(text.Length, 2 * last.Length)];
+        text.CopyTo(last);
+        lastLength = text.Length;
+        lastLevel = level;
+        WriteText(level, text);
     }
 
-    protected abstract void WriteText(LogLevel level, string text);
+    protected abstract void WriteText(LogLevel level, ReadOnlySpan<char> text);
 }
 
 /// <summary>
@@ -114,7 +163,7 @@ internal sealed class LineBuffer
     /// The whole line as a sink writes it: the time now when <paramref name="stamped"/> (the file's lines), the
     /// level in square brackets, the text and the line's end.
     /// </summary>
-    public ReadOnlySpan<char> Compose(LogLevel level, string text, bool stamped)
+    public ReadOnlySpan<char> Compose(LogLevel level, ReadOnlySpan<char> text, bool stamped)
     {
         length = 0;
         if (stamped)
@@ -159,7 +208,7 @@ public sealed class ConsoleLogSink(TextWriter? to = null) : FoldingLogSink
 {
     private readonly LineBuffer line = new();
 
-    protected override void WriteText(LogLevel level, string text) => (to ?? Console.Out).Write(line.Compose(level, text, stamped: false));
+    protected override void WriteText(LogLevel level, ReadOnlySpan<char> text) => (to ?? Console.Out).Write(line.Compose(level, text, stamped: false));
 }
 
 /// <summary>Appends to a log file, flushed per line so a crash loses nothing.</summary>
@@ -174,7 +223,7 @@ public sealed class FileLogSink : FoldingLogSink, IDisposable
         writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
     }
 
-    protected override void WriteText(LogLevel level, string text) => writer.Write(line.Compose(level, text, stamped: true));
+    protected override void WriteText(LogLevel level, ReadOnlySpan<char> text) => writer.Write(line.Compose(level, text, stamped: true));
 
     public void Dispose() => writer.Dispose();
 }

@@ -42,6 +42,14 @@ public static class LogText
         return sb.ToString();
     }
 
+    /// <summary>Whether the text holds anything <see cref="Escape"/> would change.</summary>
+    public static bool NeedsEscape(ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+            if (IsUnsafe(c)) return true;
+        return false;
+    }
+
     private static int FirstUnsafe(string text)
     {
         for (int i = 0; i < text.Length; i++)

@@ -101,6 +101,9 @@ public sealed class SceneObject
     /// <summary>"Root/child" path from the top of the hierarchy, for log lines.</summary>
     public string Path => Transform.Parent is null ? Name : Transform.Parent.Owner.Path + "/" + Name;
 
+    /// <summary>The same path for a log line with holes: written into the line as it is put together.</summary>
+    public ObjectPath WrittenPath => new(this);
+
     /// <summary>A new component of the type attached: one made ahead for the scene if one waits, else made now.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(Runtime.Spares.Take<T>() ?? new T());
 

@@ -45,7 +45,7 @@ public sealed class AdLogView : Behaviour
         changed = true;
     }
 
-    private static bool IsAdLine(string text)
+    private static bool IsAdLine(ReadOnlySpan<char> text)
     {
         foreach (var m in Marks)
             if (text.Contains(m, StringComparison.Ordinal)) return true;
@@ -60,6 +60,12 @@ public sealed class AdLogView : Behaviour
         public void Write(in LogLine line)
         {
             if (Owner is { } view && IsAdLine(line.Text)) view.Add(line.Text);
+        }
+
+        // Every line of the game passes here, long after the panel is gone: only an ad line is made a string.
+        public void Write(LogLevel level, ReadOnlySpan<char> text)
+        {
+            if (Owner is { } view && IsAdLine(text)) view.Add(text.ToString());
         }
     }
 }

@@ -15,7 +15,7 @@ internal static class MenuAds
     {
         var ads = MobAdsNetwork.instance;
         if (ads is not null && !ads.Owner.IsGone) return ads;
-        caller.Runtime.Log.Warning($"\"{caller.Owner.Path}\": no ad service in the game, so {operation} is skipped");
+        caller.Runtime.Log.Warning($"\"{caller.Owner.WrittenPath}\": no ad service in the game, so {operation} is skipped");
         return null;
     }
 }
