@@ -34,7 +34,8 @@ public sealed class GlyphSizes
     // frame, and a table that grew as it did would make a new array in those frames.
     private readonly Dictionary<string, List<float>> made = new(MostTexts);
     private readonly Dictionary<object, float> atRest = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(string Text, float Size), (int Frame, double Since)> wanted = new(MostTexts);
+    // Its comparer given here: left to the table it is made at the table's first use, the frame a popup first grows in.
+    private readonly Dictionary<(string Text, float Size), (int Frame, double Since)> wanted = new(MostTexts, EqualityComparer<(string Text, float Size)>.Default);
     private int frame;
     private double now;
 

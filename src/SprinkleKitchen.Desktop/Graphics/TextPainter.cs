@@ -212,7 +212,12 @@ public sealed class TextPainter : IDisposable
         if (fonts is null || !(pixelSize >= 2)) return;
         float size = GlyphSize(pixelSize);
         sizes.Expect(source, size);
-        sceneToWarm.Enqueue((source, size));
+        // What its draws are worked out into, made now rather than in the frame it first shows (a popup's).
+        sets.TryAdd(source, new TextSet());
+        sceneToWarm.Enqueue((source, size, null));
+        // What it may be given later (the gate's sums, a number typed) is made at the same size, after its own words.
+        if (source.MayShow is { } later)
+            foreach (var text in later) sceneToWarm.Enqueue((source, size, text));
     }
 
     /// <summary>Forgets the sizes expected of the last scene's texts, and what they were drawn with.</summary>
@@ -224,7 +229,7 @@ public sealed class TextPainter : IDisposable
     }
 
     /// <summary>The running scene's canvas texts and their glyph sizes at rest, still to be made ready.</summary>
-    private readonly Queue<(UiText Source, float Size)> sceneToWarm = new();
+    private readonly Queue<(UiText Source, float Size, string? Later)> sceneToWarm = new();
 
     /// <summary>Time a frame may spend making the scene's texts ready.</summary>
     public const double SceneWarmBudgetMs = 2;
@@ -240,8 +245,14 @@ public sealed class TextPainter : IDisposable
     /// alignment, each line's letters): a popup's words are then made as the scene comes up, not in the
     /// frame the popup first opens.
     /// </summary>
-    private void WarmSceneText(DynamicSpriteFont font, UiText source, float size, GraphicsDevice device)
+    private void WarmSceneText(DynamicSpriteFont font, UiText source, float size, string? later, GraphicsDevice device)
     {
+        if (later is not null)
+        {
+            // Not kept for the next start's warming: the scene names them again whenever it comes.
+            if (later.Length > 0) MakeReady(font, later, size, source.Size.X > 0 ? source.Size.X * size / source.FontSize : 0, source.Align, device);
+            return;
+        }
         string text = source.Text;
         // Words with no text yet are set as they show (the gate's sum): a number, most likely.
         if (text.Length == 0 || text.AsSpan().IndexOfAnyInRange('0', '9') >= 0) GlyphsOf(font, size, NumberLetters, device);
@@ -314,7 +325,7 @@ public sealed class TextPainter : IDisposable
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
             while (sceneToWarm.TryDequeue(out var next))
             {
-                WarmSceneText(fonts.GetFont(next.Size), next.Source, next.Size, queue.GraphicsDevice);
+                WarmSceneText(fonts.GetFont(next.Size), next.Source, next.Size, next.Later, queue.GraphicsDevice);
                 if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= SceneWarmBudgetMs) break;
             }
             return;

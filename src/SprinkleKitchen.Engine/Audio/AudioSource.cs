@@ -33,7 +33,11 @@ public sealed class AudioSource : Component
     {
         Runtime.Audio.Register(this);
         // A missing sound file is reported when its scene loads, as a missing sprite is, not first when played.
-        if (Clip is not null) Runtime.Content.SoundLength(Clip);
+        if (Clip is not null)
+        {
+            Runtime.Content.SoundLength(Clip);
+            Runtime.Content.HasSound(Clip);
+        }
     }
     internal override void Detached() => Runtime.Audio.Unregister(this);
 }

@@ -28,7 +28,8 @@ public sealed class AudioSystem
     public IAudioOutput Output => output;
     public bool Muted { get; set; }
     private readonly float[] kindVolumes = { 1f, 1f, 1f };
-    private readonly HashSet<AudioSource> sounding = new();
+    // Room for every sound of a scene at once from the start: one more sounding never grows the table in its frame.
+    private readonly HashSet<AudioSource> sounding = new(64);
 
     public float MusicVolume { get => VolumeOfKind(SoundKind.Music); set => SetVolumeOfKind(SoundKind.Music, value); }
     public float EffectsVolume { get => VolumeOfKind(SoundKind.Effect); set => SetVolumeOfKind(SoundKind.Effect, value); }

@@ -14,6 +14,7 @@ public sealed class ContentLibrary
     private readonly ConcurrentDictionary<string, Vector2> spriteSizes = new();
     private readonly ConcurrentDictionary<string, float> soundLengths = new();
     private readonly ConcurrentDictionary<string, bool> reported = new();
+    private readonly ConcurrentDictionary<string, bool> soundsThere = new();
 
     public ContentLibrary(string root, GameLog log)
     {
@@ -39,7 +40,8 @@ public sealed class ContentLibrary
     }
 
     public bool HasSprite(string name) => SafeExists(() => ArtPath(name));
-    public bool HasSound(string name) => SafeExists(() => SoundPath(name));
+    /// <summary>Whether the sound's file is there: looked for once, so a sound played at a tap asks nothing of the disk.</summary>
+    public bool HasSound(string name) => soundsThere.TryGetValue(name, out var there) ? there : soundsThere.GetOrAdd(name, n => SafeExists(() => SoundPath(n)));
     public bool HasClip(string name) => SafeExists(() => ClipPath(name));
 
     private static bool SafeExists(Func<string> path)

@@ -161,6 +161,7 @@ internal sealed class PropertyBinder
         }
         if (MethodCalls.ArgumentProblem(b.Target, b.Method, b.Argument) is { } argumentProblem)
             problems.Add($"{where}: {argumentProblem}");
+        else b.Argument = MethodCalls.ArgumentAsTaken(b.Target, b.Method, b.Argument);
         return b;
     }
 

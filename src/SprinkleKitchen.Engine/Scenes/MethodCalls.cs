@@ -97,6 +97,25 @@ public static class MethodCalls
     }
 
     /// <summary>
+    /// The argument as the object's first behaviour with the method takes it (a scene file's 3 read as a number,
+    /// for a method that takes an int), or the argument as given when none can take it. A binding keeps it so:
+    /// a press of its button then converts nothing, and makes nothing.
+    /// </summary>
+    public static object? ArgumentAsTaken(SceneObject obj, string name, object? argument)
+    {
+        if (argument is null) return null;
+        foreach (var c in obj.Components)
+        {
+            if (c is not Behaviour || Resolve(c.GetType(), name) is not { } m) continue;
+            var ps = m.GetParameters();
+            if (ps.Length == 0) return argument;
+            try { return Convert(argument, ps[0].ParameterType); }
+            catch (Exception ex) when (ex is FormatException or InvalidCastException or OverflowException) { }
+        }
+        return argument;
+    }
+
+    /// <summary>
     /// Calls the method on the behaviour. Returns false if it has no such method. Exceptions are logged as
     /// faults with the object and method; the caller goes on.
     /// </summary>

@@ -23,8 +23,11 @@ public sealed class PreferenceStore
     /// <summary>The longest pause between two tries at a path that cannot be written.</summary>
     public const float MaxRetryPause = 60f;
 
-    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    // With room from the start for the few dozen keys the game keeps: a key set for the first time in play (the
+    // gate's first wrong answer) then never grows a table in its frame.
+    private readonly Dictionary<string, int> ints = new(KeysRoom, StringComparer.Ordinal);
+    private readonly Dictionary<string, float> floats = new(KeysRoom, StringComparer.Ordinal);
+    private const int KeysRoom = 64;
     private readonly string? path;
     private readonly GameLog log;
     private bool dirty;

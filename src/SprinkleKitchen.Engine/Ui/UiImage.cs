@@ -31,4 +31,11 @@ public sealed class UiImage : Component, IHasColour
         : sizes.Of(Sprite, Runtime.Content) * Canvas.UnitsPerWorldUnit;
 
     private SpriteSizeMemo sizes;
+
+    // As a sprite's: the size is read as the scene loads (a missing art file reported then), not in the frame a
+    // popup holding the image first shows.
+    internal override void Attached()
+    {
+        if (Sprite is not null && Size == Vector2.Zero) Runtime.Content.SpriteSize(Sprite);
+    }
 }

@@ -10,6 +10,13 @@ public enum TextAlign { Centre, Left, Right }
 public sealed class UiText : Component, IHasColour
 {
     public string Text { get; set; } = "";
+
+    /// <summary>
+    /// Texts this may be given later (the gate's sums, a number as it is typed), when they are few and known
+    /// ahead: the window makes them ready with the scene's other texts, so the frame one first shows in makes nothing.
+    /// </summary>
+    public IReadOnlyList<string>? MayShow { get; set; }
+
     public float FontSize { get; set; } = 32;
     public Colour Colour { get; set; } = Colour.White;
     public Colour OutlineColour { get; set; } = new(0.30f, 0.18f, 0.25f, 1);

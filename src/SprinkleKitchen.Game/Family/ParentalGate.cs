@@ -35,9 +35,16 @@ public sealed class ParentalGate : Behaviour
     public AudioSource? openSound;
 
     private GateTask? current;
-    private string typed = "";
+    private int typedValue, typedDigits;
     private Action? passed;
     private Action? closed;
+
+    // Made as the scene is built, so the gate coming up (or a key pressed) makes nothing in its frame.
+    private Func<int, int, int>? pick;
+    private Action? straighten;
+
+    /// <summary>The digits typed as the answer shows them: "?" before the first, then "4", "42" (or "07").</summary>
+    private static readonly string[] Typed = ["?", .. Enumerable.Range(0, 10).Select(d => d.ToString()), .. Enumerable.Range(0, 100).Select(d => d.ToString("D2"))];
 
     /// <summary>The object the shared gate stands on.</summary>
     public const string ObjectName = "GateCanvas";
@@ -46,6 +53,14 @@ public sealed class ParentalGate : Behaviour
 
     /// <summary>The gate of the running scene, if the scene includes one.</summary>
     public static ParentalGate? Of(Runtime runtime) => runtime.Find(ObjectName)?.GetComponent<ParentalGate>();
+
+    protected override void OnCreated()
+    {
+        pick = Runtime.Random.Range;
+        straighten = Straighten;
+        if (task is not null) task.MayShow = GateTask.AllQuestions;
+        if (answer is not null) answer.MayShow = Typed;
+    }
 
     /// <summary>The task on show while the gate is open.</summary>
     public GateTask? CurrentTask => IsOpen ? current : null;
@@ -77,10 +92,13 @@ public sealed class ParentalGate : Behaviour
     {
         if (!IsOpen || current is not { } t || digit is < 0 or > 9) return;
         keySound?.Play();
-        typed += (char)('0' + digit);
+        typedValue = typedValue * 10 + digit;
+        typedDigits++;
         ShowTyped();
-        if (typed.Length < t.Answer.ToString().Length) return;
-        if (typed == t.Answer.ToString()) Pass();
+        int needed = DigitsOf(t.Answer);
+        if (typedDigits < needed) return;
+        // As many digits typed as the answer has: a 0 typed first ("07") can never make it.
+        if (typedValue == t.Answer) Pass();
         else Miss();
     }
 
@@ -122,20 +140,33 @@ public sealed class ParentalGate : Behaviour
         IsOpen = false;
         passed = null;
         closed = null;
-        typed = "";
+        typedValue = typedDigits = 0;
         Need(panel).SetActive(false);
         next?.Invoke();
     }
 
     private void NewTask()
     {
-        current = GateTask.Next(Runtime.Random.Range, current);
-        typed = "";
+        current = GateTask.Next(pick ??= Runtime.Random.Range, current);
+        typedValue = typedDigits = 0;
         Need(task).Text = current.Value.Question;
         ShowTyped();
     }
 
-    private void ShowTyped() => Need(answer).Text = typed.Length == 0 ? "?" : typed;
+    private void ShowTyped() => Need(answer).Text = typedDigits switch
+    {
+        0 => Typed[0],
+        1 => Typed[1 + typedValue],
+        2 => Typed[11 + typedValue],
+        _ => typedValue.ToString("D" + typedDigits),
+    };
+
+    private static int DigitsOf(int n)
+    {
+        int digits = 1;
+        while (n >= 10) { n /= 10; digits++; }
+        return digits;
+    }
 
     private void Shake()
     {
@@ -145,7 +176,12 @@ public sealed class ParentalGate : Behaviour
         t.LocalAngle = 0;
         Tweens.Rotate(t, new System.Numerics.Vector3(0, 0, 4), 0.06f)
             .SetLoops(4, Engine.Tweening.LoopKind.Yoyo)
-            .OnComplete(() => t.LocalAngle = 0);
+            .OnComplete(straighten ??= Straighten);
+    }
+
+    private void Straighten()
+    {
+        if (card is not null) card.Transform.LocalAngle = 0;
     }
 
     private T Need<T>(T? value, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(value))] string name = "") where T : class =>

@@ -30,6 +30,10 @@ public sealed class RatePrompt : Behaviour
     /// <summary>Seconds between the request and the dialog coming up, so the station is seen first.</summary>
     public float appearDelay = 1.2f;
 
+    private Action? showQuestion;
+
+    protected override void OnCreated() => showQuestion = ShowQuestion;
+
     /// <summary>Whether the dialog may come up now by its own conditions.</summary>
     public bool IsDue()
     {
@@ -66,7 +70,7 @@ public sealed class RatePrompt : Behaviour
             return;
         }
         // Counted as shown only once it is really up: a child who leaves at once has not seen it.
-        if (!g.Ask(ShowQuestion)) return;
+        if (!g.Ask(showQuestion ??= ShowQuestion)) return;
         Runtime.Prefs.SetInt("RateLastDay", FamilyClock.Today(Runtime));
         Runtime.Prefs.Save();
         Log.Info("The rating dialog comes up, behind the grown-ups' gate");
