@@ -182,6 +182,10 @@ repeats=${BENCH_REPEATS:-3}
       x=$(awk -v a="${m[4]}" -v b="$bp50" -v c="${m[5]}" -v d="$bp99" 'BEGIN { if (b > 0 && d > 0) printf "%.2f / %.2f", a / b, c / d; else print "?" }')
       sw="-"; set -- $worstSwitch; [ "${2:-0}" -gt 0 ] && sw="$1 ($2)"
       st=${m[15]:--}
+      # A walk's frames that allocated away from its switches (a switch's frame and the ten after it are its own).
+      away=$(for n in "${nums[@]}"; do sed -n 's/.*away from switches \([0-9]*\) (most \([0-9]*\) B).*/\1 \2/p' "$tmp/stats-$n" 2>/dev/null; done \
+        | awk 'BEGIN { f = 0; b = 0 } { if ($1 > f) f = $1; if ($2 > b) b = $2 } END { print f, b }')
+      set -- $away; [ "${m[12]}" -gt 0 ] && worstFrames="$worstFrames (away from switches $1, most $2 B)"
       echo "| ${m[2]} | ${m[1]} | ${m[3]} | ${m[4]} | ${m[5]} | ${m[6]} | ${m[7]} / $worstBytes | $worstFrames | ${m[9]} / ${m[10]} | ${m[11]} | $bp50 / $bp99 | $x | $bfree | ${#nums[@]} | $st | $sw |"
     else
       echo "| $line |"
@@ -206,7 +210,8 @@ repeats=${BENCH_REPEATS:-3}
   echo "of each scene of the walk, in its order, as many times as the game drew that scene)."
   echo "Idle, confetti and drag are measured once start-up's background work has settled (the next scene's art baked and"
   echo "uploaded, the disk cache filled, the texts of earlier starts made ready; 'settled after' says when), then a few"
-  echo "frames more are left out; frames allocating counts the measured frames that allocated anything at all."
+  echo "frames more are left out; frames allocating counts the measured frames that allocated anything at all (for a run with"
+  echo "switches, how many of them were away from the switches, neither a switch's frame nor one of the ten after it, and the most one made)."
   echo "Each of those cases ran 'runs' times, each run followed by the bare window drawing its quads: the row is the run whose"
   echo "p50 over its bare run's is the median, except bytes/frame max, frames allocating and the worst switch frame: the worst of all the runs."
 } | tee "$out"

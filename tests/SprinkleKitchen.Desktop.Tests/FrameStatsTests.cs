@@ -29,4 +29,23 @@ public sealed class FrameStatsTests
         Assert.Contains("frames allocating 1:", line);
         Assert.NotNull(kept);
     }
+
+    [Fact]
+    public void Frames_that_allocate_away_from_switches_are_counted_apart_from_a_switch_and_its_ten()
+    {
+        var stats = new FrameStats(skipFrames: 0);
+        for (int i = 0; i < 5; i++) Frame(stats, allocate: 0);
+        Frame(stats, allocate: 700); // in play
+        stats.SceneSwitched(3);
+        // The switch's frame and the ten after it, all allocating, then play again, one frame allocating.
+        for (int i = 0; i < 11; i++) Frame(stats, allocate: 2000);
+        for (int i = 0; i < 5; i++) Frame(stats, allocate: i == 2 ? 300 : 0);
+
+        var line = stats.Summary("switches");
+        var away = System.Text.RegularExpressions.Regex.Match(line, @"away from switches (\d+) \(most (\d+) B\)");
+        Assert.True(away.Success, line);
+        Assert.Equal("2", away.Groups[1].Value);
+        Assert.InRange(long.Parse(away.Groups[2].Value), 700, 799); // the 700-byte frame, its array's own header with it
+        Assert.Contains("frames allocating 13:", line);
+    }
 }

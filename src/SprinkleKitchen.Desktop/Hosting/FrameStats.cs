@@ -28,6 +28,10 @@ public sealed class FrameStats
     /// <summary>The first few measured frames that allocated: when (seconds after start) and how much.</summary>
     private readonly (double Seconds, long Bytes)[] allocating = new (double, long)[8];
     private int allocatingFrames;
+
+    /// <summary>Measured frames that allocated away from any switch (not a switch's own or one of the ten after it), and the most one of them made.</summary>
+    private int allocatingInPlay;
+    private long mostInPlay;
     private long bytesAtStart;
     private int seen, count, switches, switchFramesLeft;
     private double worstSwitchFrame, worstFrame;
@@ -71,6 +75,8 @@ public sealed class FrameStats
         // Everything measured before the switch is dropped, the allocating frames' count with it.
         count = 0;
         allocatingFrames = 0;
+        allocatingInPlay = 0;
+        mostInPlay = 0;
         seen = skip - FramesAfterSwitch - 1;
         worstFrame = 0;
     }
@@ -83,6 +89,7 @@ public sealed class FrameStats
     {
         double ms = clock.Elapsed.TotalMilliseconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
+        bool switchFrame = switchFramesLeft > 0;
         if (switchFramesLeft > 0)
         {
             switchFramesLeft--;
@@ -112,6 +119,11 @@ public sealed class FrameStats
         {
             if (allocatingFrames < allocating.Length) allocating[allocatingFrames] = (sinceStart.Elapsed.TotalSeconds, allocated);
             allocatingFrames++;
+            if (!switchFrame)
+            {
+                allocatingInPlay++;
+                mostInPlay = Math.Max(mostInPlay, allocated);
+            }
         }
         draws[count] = drawCalls;
         sprites[count] = quadsDrawn;
@@ -144,6 +156,7 @@ public sealed class FrameStats
         sb.Append(string.Create(inv, $"frames allocating {allocatingFrames}"));
         for (int i = 0; i < Math.Min(allocatingFrames, allocating.Length); i++)
             sb.Append(string.Create(inv, $"{(i == 0 ? ":" : ",")} {allocating[i].Bytes} B at {allocating[i].Seconds:F2} s"));
+        sb.Append(string.Create(inv, $"; away from switches {allocatingInPlay} (most {mostInPlay} B)"));
         if (switches > 0)
         {
             sb.Append("; switch to scene, worst frame ms:");
