@@ -303,11 +303,12 @@ public sealed class SpriteTextures : IDisposable
     private void Squeeze()
     {
         squeezeDue = false;
-        var clock = Stopwatch.StartNew();
+        // Timed by the clock's ticks: a stopwatch would be the one object this frame makes.
+        long start = Stopwatch.GetTimestamp();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeMemory.GiveBack();
-        log.Debug($"Memory given back in {clock.Elapsed.TotalMilliseconds:0.0} ms; the managed heap holds {GC.GetTotalMemory(false) / 1048576.0:0.0} MB");
+        log.Debug($"Memory given back in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms; the managed heap holds {GC.GetTotalMemory(false) / 1048576.0:0.0} MB");
     }
 
     private void Report(string name, string what)
