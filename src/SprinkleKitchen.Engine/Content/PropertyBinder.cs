@@ -159,9 +159,9 @@ internal sealed class PropertyBinder
             problems.Add($"{where}: \"{target.GetString()}\" has no behaviour with a method {b.Method}");
             return Missing.Value;
         }
-        if (MethodCalls.ArgumentProblem(b.Target, b.Method, b.Argument) is { } argumentProblem)
+        if (MethodCalls.ArgumentProblem(b.Target, b.Method, b.Argument, out var taken) is { } argumentProblem)
             problems.Add($"{where}: {argumentProblem}");
-        else b.Argument = MethodCalls.ArgumentAsTaken(b.Target, b.Method, b.Argument);
+        else b.Argument = taken;
         return b;
     }
 

@@ -74,10 +74,16 @@ public static class MethodCalls
         return false;
     }
 
-    /// <summary>Why no behaviour of the object with that method can take the argument, or none if one can.</summary>
-    public static string? ArgumentProblem(SceneObject obj, string name, object? argument)
+    /// <summary>
+    /// Why no behaviour of the object with that method can take the argument, or none if one can; then
+    /// <paramref name="taken"/> is the argument as the first that can takes it (a scene file's 3, read as a
+    /// number, for a method that takes an int). A binding keeps that: a press of its button then converts
+    /// nothing, and makes nothing.
+    /// </summary>
+    public static string? ArgumentProblem(SceneObject obj, string name, object? argument, out object? taken)
     {
         string? problem = null;
+        taken = argument;
         foreach (var c in obj.Components)
         {
             if (c is not Behaviour || Resolve(c.GetType(), name) is not { } m) continue;
@@ -85,7 +91,7 @@ public static class MethodCalls
             if (ps.Length == 0) return null;
             try
             {
-                Convert(argument, ps[0].ParameterType);
+                taken = Convert(argument, ps[0].ParameterType);
                 return null;
             }
             catch (Exception ex) when (ex is FormatException or InvalidCastException or OverflowException)
@@ -94,25 +100,6 @@ public static class MethodCalls
             }
         }
         return problem;
-    }
-
-    /// <summary>
-    /// The argument as the object's first behaviour with the method takes it (a scene file's 3 read as a number,
-    /// for a method that takes an int), or the argument as given when none can take it. A binding keeps it so:
-    /// a press of its button then converts nothing, and makes nothing.
-    /// </summary>
-    public static object? ArgumentAsTaken(SceneObject obj, string name, object? argument)
-    {
-        if (argument is null) return null;
-        foreach (var c in obj.Components)
-        {
-            if (c is not Behaviour || Resolve(c.GetType(), name) is not { } m) continue;
-            var ps = m.GetParameters();
-            if (ps.Length == 0) return argument;
-            try { return Convert(argument, ps[0].ParameterType); }
-            catch (Exception ex) when (ex is FormatException or InvalidCastException or OverflowException) { }
-        }
-        return argument;
     }
 
     /// <summary>
